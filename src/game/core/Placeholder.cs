@@ -1,0 +1,5 @@
+namespace NebulaWing.Core;
+
+internal static class Placeholder
+{
+}

@@ -1,0 +1,5 @@
+namespace NebulaWing.Platform;
+
+internal static class Placeholder
+{
+}
