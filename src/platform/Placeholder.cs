@@ -1,5 +1,0 @@
-namespace NebulaWing.Platform;
-
-internal static class Placeholder
-{
-}

@@ -1,0 +1,65 @@
+namespace NebulaWing.Platform;
+
+// Components opt in to the engine's calls by implementing these interfaces; a
+// component that implements none of them costs nothing per frame.
+//
+// Order within one frame (Engine.RunFrame), written down once:
+//   1. input is sampled; pointer callbacks (down, exit, up) go to the top-most
+//      object under the pointer;
+//   2. physics steps of 0.02 s of game time, as many as the game time of this
+//      frame holds: each runs IPhysicsTick, then the trigger contacts;
+//   3. IFrameTick of every component;
+//   4. scheduled calls (Scheduler), then routines, then tweens;
+//   5. delayed destroys that fell due, then a scene load requested in this frame.
+// Start() of a component runs before its first call of any kind above.
+// Objects created during a step join the lists at the next flush point (after
+// each callback batch); destroyed objects stop receiving calls at once and leave
+// the lists at the next flush point.
+
+/// <summary>Called once per frame, after physics. Called by Engine.RunFrame, step 3.</summary>
+public interface IFrameTick
+{
+    void Update();
+}
+
+/// <summary>Called on every physics step (0.02 s of game time). Called by Engine.RunFrame, step 2.</summary>
+public interface IPhysicsTick
+{
+    void FixedUpdate();
+}
+
+/// <summary>A trigger contact of this object's collider with another began this physics step.</summary>
+public interface ITriggerEnter
+{
+    void OnTriggerEnter(Collider other);
+}
+
+/// <summary>A trigger contact that began on an earlier physics step still holds.</summary>
+public interface ITriggerStay
+{
+    void OnTriggerStay(Collider other);
+}
+
+/// <summary>A trigger contact ended (the colliders no longer overlap, or one was switched off).</summary>
+public interface ITriggerExit
+{
+    void OnTriggerExit(Collider other);
+}
+
+/// <summary>The primary pointer went down over this object's collider (the top-most one).</summary>
+public interface IPointerDown
+{
+    void OnPointerDown();
+}
+
+/// <summary>The pointer, held since it went down on this object, left its collider.</summary>
+public interface IPointerExit
+{
+    void OnPointerExit();
+}
+
+/// <summary>The pointer went up over the object it went down on.</summary>
+public interface IPointerUp
+{
+    void OnPointerUp();
+}

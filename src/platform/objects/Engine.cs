@@ -1,0 +1,811 @@
+using System.Numerics;
+
+namespace NebulaWing.Platform;
+
+/// <summary>
+/// The running game world: objects and their components, the clocks, the
+/// scheduler, routines, tweens, physics, input, audio, the profile store and the
+/// content. One engine per run; the game's singletons hang off it (see
+/// <see cref="Singleton{T}"/>) so that several runs can share a process, as the
+/// tests do. Code running inside a frame can reach its engine as <see cref="Current"/>.
+/// </summary>
+public sealed class Engine : IDisposable
+{
+    [ThreadStatic]
+    private static Engine? current;
+
+    private readonly List<GameObject> objects = new(1024);
+    private readonly List<GameObject> pendingObjects = new(256);
+    private readonly List<Component> frameTicks = new(1024);
+    private readonly List<Component> physicsTicks = new(1024);
+    private readonly List<Component> pendingFrameTicks = new(256);
+    private readonly List<Component> pendingPhysicsTicks = new(256);
+    private readonly List<Component> startQueue = new(256);
+    private readonly List<Component> startBatch = new(256);
+    private readonly List<GameObject>?[] byTag = new List<GameObject>?[256];
+    private readonly Dictionary<Type, object> singletons = new();
+    private readonly List<Renderer> renderers = new(1024);
+    private bool destroyedSinceFlush;
+    private long nextObjectId = 1;
+    private int nextComponentOrder = 1;
+
+    public Engine(EngineOptions options)
+    {
+        Options = options;
+        current = this;
+        Log = options.Log ?? new GameLog();
+        Random = new GameRandom(options.Seed);
+        Time = new GameTime();
+        Tags = new TagRegistry();
+        Content = options.Content;
+        Scheduler = new Scheduler(this);
+        Routines = new Routines(this);
+        Tweens = new TweenService(this);
+        Physics = new PhysicsWorld(this, Content.ContactRules);
+        Input = new InputState(this);
+        Audio = new AudioSystem(options.Audio ?? new RecordingAudio());
+        Prefs = options.Prefs ?? PrefsStore.InMemory(Log);
+        Scenes = new SceneManager(this);
+        Resources = new ResourceStore(this);
+        Pools = new Dictionary<string, ObjectPool>();
+        Camera = new CameraView();
+    }
+
+    /// <summary>The engine whose frame is running on this thread (or the last one made here).</summary>
+    public static Engine Current => current ?? throw new InvalidOperationException("no engine on this thread");
+
+    public static Engine? CurrentOrNull => current;
+
+    /// <summary>Makes this engine the current one on the calling thread.</summary>
+    public void MakeCurrent() => current = this;
+
+    public EngineOptions Options { get; }
+
+    public GameLog Log { get; }
+
+    public GameRandom Random { get; }
+
+    public GameTime Time { get; }
+
+    public TagRegistry Tags { get; }
+
+    public ContentPack Content { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public Routines Routines { get; }
+
+    public TweenService Tweens { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public InputState Input { get; }
+
+    public AudioSystem Audio { get; }
+
+    public PrefsStore Prefs { get; }
+
+    public SceneManager Scenes { get; }
+
+    public ResourceStore Resources { get; }
+
+    /// <summary>Pools of the current scene (and kept objects) by name.</summary>
+    public Dictionary<string, ObjectPool> Pools { get; }
+
+    /// <summary>The orthographic camera of the logical portrait screen.</summary>
+    public CameraView Camera { get; }
+
+    /// <summary>Set when the game asked to quit.</summary>
+    public bool QuitRequested { get; private set; }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Live objects, the current scene's and the kept ones, in creation order.</summary>
+    public IReadOnlyList<GameObject> Objects => objects;
+
+    public IReadOnlyList<Renderer> Renderers => renderers;
+
+    /// <summary>A per-run singleton, created on first use.</summary>
+    public T Singleton<T>(Func<T> create) where T : class
+    {
+        if (!singletons.TryGetValue(typeof(T), out var o))
+        {
+            o = create();
+            singletons[typeof(T)] = o;
+        }
+
+        return (T)o;
+    }
+
+    public bool HasSingleton<T>() => singletons.ContainsKey(typeof(T));
+
+    public void ResetSingleton<T>() => singletons.Remove(typeof(T));
+
+    // ---------------------------------------------------------------- creation
+
+    internal int NextComponentOrder() => nextComponentOrder++;
+
+    /// <summary>An empty object at the origin, with no components.</summary>
+    public GameObject CreateObject(string name)
+    {
+        var go = NewObject(name);
+        return go;
+    }
+
+    internal GameObject NewObject(string name)
+    {
+        var go = new GameObject(this, name, nextObjectId++);
+        pendingObjects.Add(go);
+        return go;
+    }
+
+    public GameObject Instantiate(Template template) => Instantiate(template, template.Root.Position, template.Root.Rotation);
+
+    /// <summary>
+    /// A fresh object tree from a template at a world position and rotation. Awake
+    /// has run on every component when this returns; the caller may still set fields
+    /// before the first tick.
+    /// </summary>
+    public GameObject Instantiate(Template template, Vector3 position, float rotation, Transform? parent = null)
+    {
+        var root = TemplateBuilder.Build(this, template, position, rotation, parent);
+        return root;
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is IFrameTick)
+        {
+            pendingFrameTicks.Add(c);
+        }
+
+        if (c is IPhysicsTick)
+        {
+            pendingPhysicsTicks.Add(c);
+        }
+
+        if (c is Collider col)
+        {
+            Physics.Add(col);
+        }
+
+        if (c is Renderer r)
+        {
+            renderers.Add(r);
+        }
+
+        if (c is IPointerDown or IPointerUp or IPointerExit)
+        {
+            Input.AddPointerTarget(c);
+        }
+    }
+
+    internal void AwakeComponent(Component c)
+    {
+        if (c.Awoken)
+        {
+            return;
+        }
+
+        c.Awoken = true;
+        try
+        {
+            c.Awake();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(Describe(c, "Awake"), e);
+        }
+
+        if (c.GameObject.ActiveInHierarchy && !c.GameObject.Destroyed)
+        {
+            EnableComponent(c);
+        }
+    }
+
+    private void EnableComponent(Component c)
+    {
+        try
+        {
+            c.OnEnable();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(Describe(c, "OnEnable"), e);
+        }
+
+        QueueStart(c);
+    }
+
+    private void QueueStart(Component c)
+    {
+        if (!c.Started && !c.StartQueued)
+        {
+            c.StartQueued = true;
+            startQueue.Add(c);
+        }
+    }
+
+    internal void OnActiveChanged(GameObject go, bool active)
+    {
+        if (!active)
+        {
+            Routines.StopAll(go);
+        }
+
+        foreach (var c in go.Components)
+        {
+            if (!c.Awoken)
+            {
+                continue;
+            }
+
+            if (active)
+            {
+                EnableComponent(c);
+            }
+            else
+            {
+                try
+                {
+                    c.OnDisable();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(Describe(c, "OnDisable"), e);
+                }
+            }
+        }
+
+        if (!active && go.Pool is { } pool && go.Transform.Parent is null && !go.Destroyed)
+        {
+            pool.Returned(go);
+        }
+    }
+
+    /// <summary>Registers a freshly built tree: tag lists, then Awake and OnEnable in tree order.</summary>
+    internal void Register(GameObject root)
+    {
+        AwakeTree(root);
+    }
+
+    private void AwakeTree(GameObject go)
+    {
+        foreach (var c in go.Components)
+        {
+            AwakeComponent(c);
+        }
+
+        foreach (var child in go.Transform.Children)
+        {
+            AwakeTree(child.GameObject);
+        }
+    }
+
+    // ---------------------------------------------------------------- destroy
+
+    public void Destroy(GameObject? go)
+    {
+        if (go is null || go.Destroyed)
+        {
+            return;
+        }
+
+        // Children go first so that a parent's OnDestroy still sees a consistent tree above it.
+        for (var i = go.Transform.ChildCount - 1; i >= 0; i--)
+        {
+            Destroy(go.Transform.GetChild(i).GameObject);
+        }
+
+        var wasActive = go.ActiveInHierarchy;
+        go.Destroyed = true;
+        if (wasActive)
+        {
+            go.ForceInactiveFlag();
+            Routines.StopAll(go);
+            foreach (var c in go.Components)
+            {
+                if (c.Awoken)
+                {
+                    try
+                    {
+                        c.OnDisable();
+                    }
+                    catch (Exception e)
+                    {
+                        Log.Exception(Describe(c, "OnDisable"), e);
+                    }
+                }
+            }
+        }
+
+        foreach (var c in go.Components)
+        {
+            if (c.Awoken)
+            {
+                try
+                {
+                    c.OnDestroy();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(Describe(c, "OnDestroy"), e);
+                }
+            }
+        }
+
+        go.Pool?.Forget(go);
+        destroyedSinceFlush = true;
+    }
+
+    /// <summary>Destroys the object after a delay of game time (the same object only: a pool item handed out again meanwhile is spared).</summary>
+    public void Destroy(GameObject? go, float delay)
+    {
+        if (go is null || go.Destroyed)
+        {
+            return;
+        }
+
+        if (delay <= 0)
+        {
+            Destroy(go);
+            return;
+        }
+
+        Scheduler.After(delay, go, go.Generation, static (o, gen) =>
+        {
+            var target = (GameObject)o;
+            if (target.Generation == gen)
+            {
+                target.Engine.Destroy(target);
+            }
+        });
+    }
+
+    public void DestroyComponent(Component? c)
+    {
+        if (c is null || !c.IsAttached || c.GameObject.Destroyed)
+        {
+            return;
+        }
+
+        var go = c.GameObject;
+        if (c.Awoken)
+        {
+            try
+            {
+                if (go.ActiveInHierarchy)
+                {
+                    c.OnDisable();
+                }
+
+                c.OnDestroy();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(Describe(c, "OnDestroy"), e);
+            }
+        }
+
+        c.Enabled = false;
+        c.Removed = true;
+        go.RemoveComponentInstance(c);
+        Routines.StopAll(c);
+        destroyedSinceFlush = true;
+    }
+
+    public void KeepOnLoad(GameObject go)
+    {
+        var root = go;
+        while (root.Transform.Parent is { } p)
+        {
+            root = p.GameObject;
+        }
+
+        MarkKeep(root);
+    }
+
+    private static void MarkKeep(GameObject go)
+    {
+        go.KeepOnLoad = true;
+        foreach (var c in go.Transform.Children)
+        {
+            MarkKeep(c.GameObject);
+        }
+    }
+
+    // ---------------------------------------------------------------- lookups
+
+    /// <summary>The first active object with the tag, or null.</summary>
+    public GameObject? FindWithTag(string tag)
+    {
+        var id = Tags.Intern(tag);
+        if (TagList(id) is { } list)
+        {
+            foreach (var go in list)
+            {
+                if (!go.Destroyed && go.ActiveInHierarchy && go.TagId == id)
+                {
+                    return go;
+                }
+            }
+        }
+
+        // Objects made earlier in this frame have not joined the tag lists yet.
+        foreach (var go in pendingObjects)
+        {
+            if (!go.Destroyed && go.ActiveInHierarchy && go.TagId == id)
+            {
+                return go;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every active object with the tag, in creation order, into a caller's list (cleared first).</summary>
+    public void FindAllWithTag(string tag, List<GameObject> into)
+    {
+        into.Clear();
+        var id = Tags.Intern(tag);
+        if (TagList(id) is { } list)
+        {
+            foreach (var go in list)
+            {
+                if (!go.Destroyed && go.ActiveInHierarchy && go.TagId == id)
+                {
+                    into.Add(go);
+                }
+            }
+        }
+
+        foreach (var go in pendingObjects)
+        {
+            if (!go.Destroyed && go.ActiveInHierarchy && go.TagId == id)
+            {
+                into.Add(go);
+            }
+        }
+    }
+
+    public int CountWithTag(string tag)
+    {
+        var id = Tags.Intern(tag);
+        var list = TagList(id);
+        var n = 0;
+        if (list is null)
+        {
+            return 0;
+        }
+
+        foreach (var go in list)
+        {
+            if (!go.Destroyed && go.ActiveInHierarchy && go.TagId == id)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
+    /// <summary>The first active object with the name, or null (slow: for set-up code, not for ticks).</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var go in objects)
+        {
+            if (!go.Destroyed && go.ActiveInHierarchy && go.Name == name)
+            {
+                return go;
+            }
+        }
+
+        foreach (var go in pendingObjects)
+        {
+            if (!go.Destroyed && go.ActiveInHierarchy && go.Name == name)
+            {
+                return go;
+            }
+        }
+
+        return null;
+    }
+
+    private List<GameObject>? TagList(int id) => id < byTag.Length ? byTag[id] : null;
+
+    // ---------------------------------------------------------------- the frame
+
+    /// <summary>
+    /// Runs one frame of <paramref name="realDelta"/> real seconds with the given
+    /// pointer state. The order of the work is written down in Capabilities.cs.
+    /// </summary>
+    public void RunFrame(double realDelta, in PointerFrame pointer)
+    {
+        current = this;
+        Time.BeginFrame(realDelta);
+        Flush();
+
+        Input.BeginFrame(pointer);
+        Input.DispatchPointer();
+        Flush();
+
+        while (Time.NextFixedStep())
+        {
+            Time.EnterFixed();
+            try
+            {
+                RunStarts();
+                RunTicks(physicsTicks, physics: true);
+                Flush();
+                Physics.Step();
+                Flush();
+            }
+            finally
+            {
+                Time.ExitFixed();
+            }
+        }
+
+        RunStarts();
+        RunTicks(frameTicks, physics: false);
+        Flush();
+
+        Scheduler.Run();
+        Flush();
+        Routines.Run();
+        Flush();
+        Tweens.Run();
+        Flush();
+
+        Audio.Backend.Update();
+        Prefs.Tick(Time.RealtimeSinceStartup);
+        Scenes.ProcessPending();
+        Flush();
+    }
+
+    /// <summary>Advances the real-time clock the host reports (wall clock in a window, frames × 1/60 headless).</summary>
+    public void SetRealtime(double seconds) => Time.RealtimeSinceStartup = seconds;
+
+    private void RunStarts()
+    {
+        while (startQueue.Count > 0)
+        {
+            startBatch.Clear();
+            startBatch.AddRange(startQueue);
+            startQueue.Clear();
+            foreach (var c in startBatch)
+            {
+                c.StartQueued = false;
+                if (c.Started || !c.IsAttached || c.GameObject.Destroyed)
+                {
+                    continue;
+                }
+
+                if (!c.GameObject.ActiveInHierarchy)
+                {
+                    // Starts when the object is next activated.
+                    continue;
+                }
+
+                c.Started = true;
+                try
+                {
+                    c.Start();
+                }
+                catch (Exception e)
+                {
+                    Log.Exception(Describe(c, "Start"), e);
+                }
+            }
+
+            // Objects created by a Start join now so that they too start before ticking.
+            Flush();
+        }
+    }
+
+    private void RunTicks(List<Component> list, bool physics)
+    {
+        var n = list.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = list[i];
+            if (!c.Started || !c.Enabled)
+            {
+                continue;
+            }
+
+            var go = c.GameObject;
+            if (go.Destroyed || !go.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (physics)
+                {
+                    ((IPhysicsTick)c).FixedUpdate();
+                }
+                else
+                {
+                    ((IFrameTick)c).Update();
+                }
+            }
+            catch (Exception e)
+            {
+                Log.Exception(Describe(c, physics ? "FixedUpdate" : "Update"), e);
+            }
+        }
+    }
+
+    /// <summary>The point where created objects join the lists and destroyed ones leave them.</summary>
+    internal void Flush()
+    {
+        if (pendingObjects.Count > 0)
+        {
+            foreach (var go in pendingObjects)
+            {
+                if (go.Destroyed)
+                {
+                    destroyedSinceFlush = true;
+                }
+
+                go.Registered = true;
+                objects.Add(go);
+                AddToTag(go);
+            }
+
+            pendingObjects.Clear();
+        }
+
+        if (pendingFrameTicks.Count > 0)
+        {
+            frameTicks.AddRange(pendingFrameTicks);
+            pendingFrameTicks.Clear();
+        }
+
+        if (pendingPhysicsTicks.Count > 0)
+        {
+            physicsTicks.AddRange(pendingPhysicsTicks);
+            pendingPhysicsTicks.Clear();
+        }
+
+        if (!destroyedSinceFlush)
+        {
+            return;
+        }
+
+        destroyedSinceFlush = false;
+        Compact(frameTicks);
+        Compact(physicsTicks);
+        renderers.RemoveAll(static r => r.Removed || r.GameObject.Destroyed);
+        Physics.Compact();
+        Input.Compact();
+        foreach (var go in objects)
+        {
+            if (go.Destroyed)
+            {
+                go.Transform.DetachFromParentList();
+            }
+        }
+
+        objects.RemoveAll(static go => go.Destroyed);
+        foreach (var list in byTag)
+        {
+            list?.RemoveAll(static go => go.Destroyed);
+        }
+    }
+
+    private static void Compact(List<Component> list) => list.RemoveAll(static c => c.Removed || c.GameObject.Destroyed);
+
+    private void AddToTag(GameObject go)
+    {
+        var id = go.TagId;
+        if (id >= byTag.Length)
+        {
+            return;
+        }
+
+        (byTag[id] ??= new List<GameObject>(64)).Add(go);
+    }
+
+    /// <summary>Called when an object's tag changes after it joined the lists.</summary>
+    internal void OnTagChanged(GameObject go, int oldId)
+    {
+        if (!go.Registered)
+        {
+            return;
+        }
+
+        if (oldId < byTag.Length)
+        {
+            byTag[oldId]?.Remove(go);
+        }
+
+        AddToTag(go);
+    }
+
+    /// <summary>Destroys every object of the scene (not the kept ones), as a scene change does.</summary>
+    internal void ClearScene()
+    {
+        Flush();
+        var roots = new List<GameObject>();
+        foreach (var go in objects)
+        {
+            if (!go.KeepOnLoad && go.Transform.Parent is null)
+            {
+                roots.Add(go);
+            }
+        }
+
+        foreach (var go in roots)
+        {
+            Destroy(go);
+        }
+
+        Flush();
+        foreach (var (name, pool) in Pools.ToList())
+        {
+            if (!pool.IsAttached || pool.GameObject.Destroyed)
+            {
+                Pools.Remove(name);
+            }
+        }
+    }
+
+    internal static string Describe(Component c, string callback)
+    {
+        var name = c.IsAttached ? c.GameObject.Name : "?";
+        return name + "/" + c.GetType().Name + "." + callback;
+    }
+
+    public void Dispose()
+    {
+        Prefs.Flush();
+        Audio.Backend.Dispose();
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+}
+
+/// <summary>What an engine is made with.</summary>
+public sealed class EngineOptions
+{
+    public required ContentPack Content { get; init; }
+
+    public ulong Seed { get; init; } = 1;
+
+    public GameLog? Log { get; init; }
+
+    public PrefsStore? Prefs { get; init; }
+
+    public IAudioBackend? Audio { get; init; }
+
+    /// <summary>True when no window exists (tests, benchmarks, soak runs).</summary>
+    public bool Headless { get; init; } = true;
+}
+
+/// <summary>Tags interned to small integers, so contact layers and tag lists index arrays.</summary>
+public sealed class TagRegistry
+{
+    private readonly Dictionary<string, int> ids = new();
+    private readonly List<string> names = new();
+
+    public int Intern(string tag)
+    {
+        if (!ids.TryGetValue(tag, out var id))
+        {
+            id = names.Count;
+            ids[tag] = id;
+            names.Add(tag);
+        }
+
+        return id;
+    }
+
+    public string Name(int id) => names[id];
+
+    public int Count => names.Count;
+}
