@@ -233,10 +233,16 @@ public sealed class Engine : IDisposable
             Routines.StopAll(go);
         }
 
-        foreach (var c in go.Components)
+        foreach (var c in go.Components.ToArray())
         {
             if (!c.Awoken)
             {
+                // Objects built inactive wake the first time they become active.
+                if (active)
+                {
+                    AwakeComponent(c);
+                }
+
                 continue;
             }
 
@@ -271,7 +277,12 @@ public sealed class Engine : IDisposable
 
     private void AwakeTree(GameObject go)
     {
-        foreach (var c in go.Components)
+        if (!go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        foreach (var c in go.Components.ToArray())
         {
             AwakeComponent(c);
         }

@@ -1,0 +1,202 @@
+namespace NebulaWing.Platform;
+
+/// <summary>
+/// A sound by name. Its samples come from whoever registered the name (the
+/// game's synthesizer) the first time a device needs them; headless runs never ask.
+/// </summary>
+public sealed class AudioClip
+{
+    private readonly Func<(short[] Samples, int Rate)>? make;
+    private (short[] Samples, int Rate)? made;
+    private readonly Lock gate = new();
+
+    public AudioClip(string name, Func<(short[] Samples, int Rate)>? make)
+    {
+        Name = name;
+        this.make = make;
+    }
+
+    public string Name { get; }
+
+    public bool HasSamples => make is not null;
+
+    /// <summary>Mono 16-bit samples and their rate, made once.</summary>
+    public (short[] Samples, int Rate) Pcm()
+    {
+        lock (gate)
+        {
+            made ??= make?.Invoke() ?? (Array.Empty<short>(), 44100);
+            return made.Value;
+        }
+    }
+
+    public override string ToString() => Name;
+}
+
+/// <summary>Clips by name, shared by every engine of the process.</summary>
+public sealed class ClipRegistry
+{
+    private readonly Dictionary<string, AudioClip> clips = new();
+    private readonly Lock gate = new();
+
+    public static ClipRegistry Shared { get; } = new();
+
+    public void Register(string name, Func<(short[] Samples, int Rate)> make)
+    {
+        lock (gate)
+        {
+            clips[name] = new AudioClip(name, make);
+        }
+    }
+
+    /// <summary>The clip of the name; an unregistered name gives a silent clip so that callers go on.</summary>
+    public AudioClip Get(string name)
+    {
+        lock (gate)
+        {
+            if (!clips.TryGetValue(name, out var c))
+            {
+                c = new AudioClip(name, null);
+                clips[name] = c;
+            }
+
+            return c;
+        }
+    }
+}
+
+/// <summary>The sound device as the engine sees it.</summary>
+public interface IAudioBackend : IDisposable
+{
+    float MasterVolume { get; set; }
+
+    void PlayOneShot(AudioClip clip, float volume);
+
+    /// <summary>Starts a voice and returns its handle (never 0).</summary>
+    int Start(AudioClip clip, float volume, bool loop);
+
+    void Stop(int voice);
+
+    void SetVolume(int voice, float volume);
+
+    bool IsPlaying(int voice);
+
+    void Update();
+}
+
+/// <summary>No device: remembers what was played, for tests and reports.</summary>
+public sealed class RecordingAudio : IAudioBackend
+{
+    private readonly HashSet<int> loops = new();
+    private int next = 1;
+
+    public float MasterVolume { get; set; } = 1f;
+
+    public List<string> OneShots { get; } = new();
+
+    public List<string> Started { get; } = new();
+
+    public int PlayingCount => loops.Count;
+
+    public void PlayOneShot(AudioClip clip, float volume)
+    {
+        if (OneShots.Count < 10000)
+        {
+            OneShots.Add(clip.Name);
+        }
+    }
+
+    public int Start(AudioClip clip, float volume, bool loop)
+    {
+        Started.Add(clip.Name);
+        var id = next++;
+        if (loop)
+        {
+            loops.Add(id);
+        }
+
+        return id;
+    }
+
+    public void Stop(int voice) => loops.Remove(voice);
+
+    public void SetVolume(int voice, float volume)
+    {
+    }
+
+    public bool IsPlaying(int voice) => loops.Contains(voice);
+
+    public void Update()
+    {
+    }
+
+    public void Dispose() => loops.Clear();
+}
+
+public sealed class AudioSystem
+{
+    internal AudioSystem(IAudioBackend backend) => Backend = backend;
+
+    public IAudioBackend Backend { get; }
+
+    /// <summary>The listener's volume: 0 mutes everything.</summary>
+    public float MasterVolume
+    {
+        get => Backend.MasterVolume;
+        set => Backend.MasterVolume = Math.Clamp(value, 0f, 1f);
+    }
+}
+
+/// <summary>A player of clips on an object; its looping voice ends with the object.</summary>
+public sealed class AudioSource : Component
+{
+    private int voice;
+
+    public AudioClip? clip;
+
+    public bool loop;
+
+    public bool playOnAwake;
+
+    public float volume = 1f;
+
+    public bool isPlaying => voice != 0 && Engine.Audio.Backend.IsPlaying(voice);
+
+    protected internal override void Awake()
+    {
+        if (playOnAwake)
+        {
+            Play();
+        }
+    }
+
+    public void Play()
+    {
+        Stop();
+        if (clip is not null)
+        {
+            voice = Engine.Audio.Backend.Start(clip, volume, loop);
+        }
+    }
+
+    public void Stop()
+    {
+        if (voice != 0)
+        {
+            Engine.Audio.Backend.Stop(voice);
+            voice = 0;
+        }
+    }
+
+    public void PlayOneShot(AudioClip? c, float scale = 1f)
+    {
+        if (c is not null)
+        {
+            Engine.Audio.Backend.PlayOneShot(c, volume * scale);
+        }
+    }
+
+    protected internal override void OnDisable() => Stop();
+
+    protected internal override void OnDestroy() => Stop();
+}

@@ -1,0 +1,104 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json.Nodes;
+
+namespace NebulaWing.Platform;
+
+/// <summary>
+/// An authored object tree, resolved (its "base" chain merged) when the content
+/// loads. Every field value is converted once; links to children, templates,
+/// sprites and clips are resolved when an object is built.
+/// </summary>
+public sealed class Template
+{
+    internal Template(string name) => Name = name;
+
+    public string Name { get; }
+
+    public TemplateNode Root { get; internal set; } = null!;
+
+    public override string ToString() => Name;
+}
+
+/// <summary>One object of a template tree.</summary>
+public sealed class TemplateNode
+{
+    public string Name { get; internal set; } = "";
+
+    public string Tag { get; internal set; } = "Untagged";
+
+    public bool Active { get; internal set; } = true;
+
+    public Vector3 Position { get; internal set; }
+
+    public float Rotation { get; internal set; }
+
+    public Vector3 Scale { get; internal set; } = Vector3.One;
+
+    public List<ComponentRecipe> Components { get; } = new();
+
+    public List<TemplateNode> Children { get; } = new();
+}
+
+/// <summary>A component type and the values its fields get.</summary>
+public sealed class ComponentRecipe
+{
+    internal ComponentRecipe(Type type) => Type = type;
+
+    public Type Type { get; }
+
+    internal List<(MemberInfo Member, Type MemberType, ValueMaker Make)> Fields { get; } = new();
+
+    /// <summary>True when the recipe sets a field of that name (for tests of the content).</summary>
+    public bool Sets(string field) => Fields.Exists(f => string.Equals(f.Member.Name, field, StringComparison.OrdinalIgnoreCase));
+
+    /// <summary>The raw authored value of a field, or null.</summary>
+    public JsonNode? Raw(string field)
+    {
+        foreach (var f in Fields)
+        {
+            if (string.Equals(f.Member.Name, field, StringComparison.OrdinalIgnoreCase))
+            {
+                return f.Make.Raw;
+            }
+        }
+
+        return null;
+    }
+}
+
+/// <summary>Makes a field's value for one build (fresh lists and arrays each time, shared immutable values).</summary>
+internal sealed class ValueMaker
+{
+    private readonly object? constant;
+    private readonly Func<BuildContext, object?>? make;
+
+    public ValueMaker(JsonNode? raw, object? constant)
+    {
+        Raw = raw;
+        this.constant = constant;
+    }
+
+    public ValueMaker(JsonNode? raw, Func<BuildContext, object?> make)
+    {
+        Raw = raw;
+        this.make = make;
+    }
+
+    public JsonNode? Raw { get; }
+
+    public bool Deferred { get; init; }
+
+    public object? Make(BuildContext ctx) => make is null ? constant : make(ctx);
+}
+
+/// <summary>What link values are resolved against while an object tree is built.</summary>
+internal sealed class BuildContext
+{
+    public required Engine Engine { get; init; }
+
+    public required GameObject Root { get; init; }
+
+    /// <summary>Scene objects by name, for links between the objects of a scene.</summary>
+    public Dictionary<string, GameObject>? SceneObjects { get; init; }
+}
