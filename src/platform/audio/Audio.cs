@@ -162,7 +162,7 @@ public sealed class AudioSource : Component
 
     public bool isPlaying => voice != 0 && Engine.Audio.Backend.IsPlaying(voice);
 
-    protected internal override void Awake()
+    public override void Awake()
     {
         if (playOnAwake)
         {
@@ -196,7 +196,7 @@ public sealed class AudioSource : Component
         }
     }
 
-    protected internal override void OnDisable() => Stop();
+    public override void OnDisable() => Stop();
 
-    protected internal override void OnDestroy() => Stop();
+    public override void OnDestroy() => Stop();
 }

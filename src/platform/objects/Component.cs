@@ -36,23 +36,23 @@ public abstract class Component
     /// <summary>True while the component's object exists and is active in the hierarchy, and it is enabled.</summary>
     public bool IsLive => gameObject is { Destroyed: false, ActiveInHierarchy: true } && Enabled;
 
-    protected internal virtual void Awake()
+    public virtual void Awake()
     {
     }
 
-    protected internal virtual void Start()
+    public virtual void Start()
     {
     }
 
-    protected internal virtual void OnEnable()
+    public virtual void OnEnable()
     {
     }
 
-    protected internal virtual void OnDisable()
+    public virtual void OnDisable()
     {
     }
 
-    protected internal virtual void OnDestroy()
+    public virtual void OnDestroy()
     {
     }
 

@@ -35,7 +35,7 @@ public sealed class ObjectPool : Component
     public static ObjectPool? Find(string name) =>
         Engine.CurrentOrNull is { } e && e.Pools.TryGetValue(name, out var p) && p.Exists() ? p : null;
 
-    protected internal override void Awake()
+    public override void Awake()
     {
         Engine.Pools[GameObject.Name] = this;
         foreach (var item in items)
@@ -56,7 +56,7 @@ public sealed class ObjectPool : Component
         }
     }
 
-    protected internal override void OnDestroy()
+    public override void OnDestroy()
     {
         if (Engine.Pools.TryGetValue(GameObject.Name, out var p) && p == this)
         {

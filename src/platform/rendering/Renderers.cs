@@ -47,7 +47,7 @@ public abstract class Renderer : Component
 
     private bool IsAttachedToEngine => IsAttached;
 
-    protected internal override void Awake()
+    public override void Awake()
     {
         SortingLayer = Engine.Content.LayerIndex(sortingLayer);
     }

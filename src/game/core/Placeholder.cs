@@ -1,5 +1,0 @@
-namespace NebulaWing.Core;
-
-internal static class Placeholder
-{
-}
