@@ -601,6 +601,37 @@ public sealed class ContentPack
             }) { Deferred = deferred };
         }
 
+        if (v is JsonObject obj && t.IsClass && t != typeof(string) && t.GetConstructor(Type.EmptyTypes) is not null)
+        {
+            // A plain record of fields (a pool item, a wave entry): made fresh for every build.
+            var fields = new List<(MemberInfo Member, ValueMaker Make)>();
+            foreach (var (name, value) in obj)
+            {
+                var m = FindMember(t, name) ?? throw new FormatException($"{t.Name} has no field {name}");
+                var mt = m is FieldInfo mf ? mf.FieldType : ((PropertyInfo)m).PropertyType;
+                fields.Add((m, Converter(mt, value, where + "." + name)));
+            }
+
+            return new ValueMaker(v, ctx =>
+            {
+                var o = Activator.CreateInstance(t)!;
+                foreach (var (m, make) in fields)
+                {
+                    var value = make.Make(ctx);
+                    if (m is FieldInfo f)
+                    {
+                        f.SetValue(o, value);
+                    }
+                    else
+                    {
+                        ((PropertyInfo)m).SetValue(o, value);
+                    }
+                }
+
+                return o;
+            }) { Deferred = fields.Exists(f => f.Make.Deferred) };
+        }
+
         return new ValueMaker(v, ConvertScalar(t, v));
     }
 

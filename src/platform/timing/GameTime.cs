@@ -88,4 +88,10 @@ public sealed class GameTime
     }
 
     internal void MarkLevelLoaded() => levelLoadTime = time;
+
+    /// <summary>
+    /// A delay written as a 32-bit float (0.1f is 0.100000001…) as the decimal the
+    /// author meant, so that "every 0.1 s for 10 s" is exactly 100 calls rather than 99.
+    /// </summary>
+    public static double Seconds(float s) => (double)(decimal)s;
 }

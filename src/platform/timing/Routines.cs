@@ -219,11 +219,11 @@ public sealed class Routines
             switch (r.Body.Current)
             {
                 case WaitForSeconds w:
-                    r.WakeAt = r.Cursor + Math.Max(0f, w.Seconds);
+                    r.WakeAt = r.Cursor + GameTime.Seconds(Math.Max(0f, w.Seconds));
                     r.TimedWait = true;
                     break;
                 case WaitForSecondsRealtime w:
-                    r.WakeAt = engine.Time.UnscaledTimeD + Math.Max(0f, w.Seconds);
+                    r.WakeAt = engine.Time.UnscaledTimeD + GameTime.Seconds(Math.Max(0f, w.Seconds));
                     r.WakeUnscaled = true;
                     break;
                 case IAwaitable a:

@@ -32,7 +32,7 @@ public sealed class Scheduler
     internal void After(float delay, GameObject owner, int state, Action<object, int> action)
     {
         var e = Rent();
-        e.Due = engine.Time.TimeD + Math.Max(0f, delay);
+        e.Due = engine.Time.TimeD + GameTime.Seconds(Math.Max(0f, delay));
         e.Owner = owner;
         e.Action = action;
         e.State = state;
@@ -54,13 +54,13 @@ public sealed class Scheduler
         }
 
         var e = Rent();
-        e.Due = engine.Time.TimeD + Math.Max(0f, delay);
+        e.Due = engine.Time.TimeD + GameTime.Seconds(Math.Max(0f, delay));
         e.Target = target;
         e.Owner = target.GameObject;
         e.Method = m;
         e.Repeat = repeat;
         // A zero or negative period would call forever in one frame; one frame's worth is the floor.
-        e.Period = repeat ? Math.Max(period, 1e-4f) : 0;
+        e.Period = repeat ? GameTime.Seconds(Math.Max(period, 1e-4f)) : 0;
         Push(e);
     }
 

@@ -1,0 +1,57 @@
+using NebulaWing.Platform;
+
+namespace NebulaWing.Tests.Support;
+
+/// <summary>Small engines for tests: in-memory content, seeded, headless.</summary>
+public static class TestWorld
+{
+    public const double Frame = 1 / 60.0;
+
+    /// <summary>The repository's content folder (tests run from bin/...).</summary>
+    public static string ContentRoot
+    {
+        get
+        {
+            var dir = new DirectoryInfo(AppContext.BaseDirectory);
+            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "NebulaWing.slnx")))
+            {
+                dir = dir.Parent;
+            }
+
+            return dir is null ? ContentPack.DefaultRoot() : Path.Combine(dir.FullName, "content");
+        }
+    }
+
+    public static Engine Create(
+        string templatesJson = "{}",
+        IEnumerable<(string, string)>? contacts = null,
+        string? paths = null,
+        IDictionary<string, string>? scenes = null,
+        ulong seed = 1,
+        PrefsStore? prefs = null)
+    {
+        var pack = ContentPack.FromJson(templatesJson, contacts, paths, null, scenes, null, typeof(TestWorld).Assembly, typeof(NebulaWing.Core.Global).Assembly);
+        Assert.Empty(pack.Errors);
+        return new Engine(new EngineOptions { Content = pack, Seed = seed, Prefs = prefs });
+    }
+
+    /// <summary>The game's real content, loaded once per process.</summary>
+    public static Engine CreateWithGameContent(ulong seed = 1, PrefsStore? prefs = null)
+    {
+        var pack = ContentPack.Load(ContentRoot, typeof(NebulaWing.Core.Global).Assembly);
+        return new Engine(new EngineOptions { Content = pack, Seed = seed, Prefs = prefs });
+    }
+
+    public static void Frames(this Engine e, int n, PointerFrame? pointer = null)
+    {
+        var p = pointer ?? PointerFrame.Idle(default);
+        for (var i = 0; i < n; i++)
+        {
+            e.RunFrame(Frame, p);
+            p = p with { Pressed = false, Released = false };
+        }
+    }
+
+    /// <summary>Runs whole frames until the game clock has advanced by the given seconds.</summary>
+    public static void Seconds(this Engine e, double seconds) => e.Frames((int)Math.Round(seconds / Frame));
+}
