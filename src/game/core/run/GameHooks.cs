@@ -1,0 +1,32 @@
+using NebulaWing.Platform;
+
+namespace NebulaWing.Core.Run;
+
+/// <summary>
+/// Where the parts of the game that come later plug into the runner and the
+/// window. Assign them at start-up (a [ModuleInitializer] of the game assembly
+/// runs before the executable first reads them).
+/// </summary>
+public static class GameHooks
+{
+    /// <summary>--gallery FILE: draws every sprite into one picture; returns the exit code.</summary>
+    public static Func<string, int> Gallery { get; set; } = static _ => NotAvailable("--gallery", "the sprite art");
+
+    /// <summary>--export-audio DIR: writes every clip as a WAV file; returns the exit code.</summary>
+    public static Func<string, int> ExportAudio { get; set; } = static _ => NotAvailable("--export-audio", "the sound synthesizer");
+
+    /// <summary>What the game wants in the report at the end of a run (score, states, ...).</summary>
+    public static Func<Engine, IDictionary<string, object>>? DescribeState { get; set; }
+
+    /// <summary>Runs once the engine exists and before the first scene loads.</summary>
+    public static Action<Engine>? Starting { get; set; }
+
+    /// <summary>The sprite atlas picture; the window asks each frame until it gets one.</summary>
+    public static Func<AtlasImage?> ArtSource { get; set; } = static () => null;
+
+    private static int NotAvailable(string option, string what)
+    {
+        Console.Error.WriteLine(option + " is not available: " + what + " is not part of this build yet");
+        return 1;
+    }
+}

@@ -1,0 +1,251 @@
+using System.Globalization;
+using NebulaWing.Platform;
+
+namespace NebulaWing.Core.Run;
+
+/// <summary>
+/// How this run was asked to go, from the command line. One per engine, so the
+/// game code can ask (for example whether the ship is invulnerable) through
+/// <see cref="Of"/>.
+/// </summary>
+public sealed record GameOptions
+{
+    public const string DefaultScene = "index";
+
+    public const double DefaultSeconds = 60;
+
+    public const string Usage =
+        "usage: NebulaWing [--scene NAME] [--headless] [--seconds S] [--seed N] [--profile PATH] " +
+        "[--autostart] [--invulnerable] [--screenshot FILE] [--report FILE|-] [--gallery FILE] " +
+        "[--export-audio DIR] [--help]";
+
+    public string Scene { get; init; } = DefaultScene;
+
+    public bool Headless { get; init; }
+
+    /// <summary>As given; null when the run was not limited (a window then runs until closed).</summary>
+    public double? Seconds { get; init; }
+
+    public ulong? Seed { get; init; }
+
+    /// <summary>As given on the command line; see <see cref="ResolveProfilePath"/>.</summary>
+    public string? Profile { get; init; }
+
+    public bool Autostart { get; init; }
+
+    public bool Invulnerable { get; init; }
+
+    public string? Screenshot { get; init; }
+
+    /// <summary>A file, or "-" for standard output.</summary>
+    public string? Report { get; init; }
+
+    public string? Gallery { get; init; }
+
+    public string? ExportAudio { get; init; }
+
+    public bool Help { get; init; }
+
+    /// <summary>Headless runs always end; this is when.</summary>
+    public double HeadlessSeconds => Seconds ?? DefaultSeconds;
+
+    /// <summary>Frames of 1/60 s a headless run lasts (at least one).</summary>
+    public long HeadlessFrames => Math.Max(1, (long)Math.Round(HeadlessSeconds * 60, MidpointRounding.AwayFromZero));
+
+    /// <summary>The options of the engine's run; plain defaults when the engine was made without a runner (tests).</summary>
+    public static GameOptions Of(Engine engine) => engine.Singleton(static () => new GameOptions());
+
+    /// <summary>Reads the command line. Never throws and touches nothing outside its arguments.</summary>
+    public static OptionsResult Parse(IReadOnlyList<string> args)
+    {
+        var o = new GameOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            var arg = args[i];
+            string? inline = null;
+            var eq = arg.IndexOf('=', StringComparison.Ordinal);
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                inline = arg[(eq + 1)..];
+                arg = arg[..eq];
+            }
+
+            string? error = null;
+
+            // A value is the inline "=value" or the next argument; an option name is never taken as a value.
+            string? Value()
+            {
+                if (inline is not null)
+                {
+                    return inline;
+                }
+
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return args[++i];
+                }
+
+                error = arg + " needs a value";
+                return null;
+            }
+
+            bool Flag()
+            {
+                if (inline is not null)
+                {
+                    error = arg + " takes no value";
+                }
+
+                return true;
+            }
+
+            switch (arg)
+            {
+                case "--scene":
+                    if (Value() is { } scene)
+                    {
+                        if (scene.Length == 0 || scene.Any(char.IsWhiteSpace))
+                        {
+                            error = "--scene: not a scene name: \"" + scene + "\"";
+                        }
+                        else
+                        {
+                            o = o with { Scene = scene };
+                        }
+                    }
+
+                    break;
+                case "--seconds":
+                    if (Value() is { } secText)
+                    {
+                        if (double.TryParse(secText, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) && double.IsFinite(sec) && sec > 0 && sec <= 1e7)
+                        {
+                            o = o with { Seconds = sec };
+                        }
+                        else
+                        {
+                            error = "--seconds: not a positive number of seconds: \"" + secText + "\"";
+                        }
+                    }
+
+                    break;
+                case "--seed":
+                    if (Value() is { } seedText)
+                    {
+                        if (ulong.TryParse(seedText, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+                        {
+                            o = o with { Seed = seed };
+                        }
+                        else
+                        {
+                            error = "--seed: not a whole number from 0 to " + ulong.MaxValue.ToString(CultureInfo.InvariantCulture) + ": \"" + seedText + "\"";
+                        }
+                    }
+
+                    break;
+                case "--profile":
+                    if (Value() is { } profile)
+                    {
+                        o = NonEmpty(profile, arg, ref error) ? o with { Profile = profile } : o;
+                    }
+
+                    break;
+                case "--screenshot":
+                    if (Value() is { } shot)
+                    {
+                        o = NonEmpty(shot, arg, ref error) ? o with { Screenshot = shot } : o;
+                    }
+
+                    break;
+                case "--report":
+                    if (Value() is { } report)
+                    {
+                        o = NonEmpty(report, arg, ref error) ? o with { Report = report } : o;
+                    }
+
+                    break;
+                case "--gallery":
+                    if (Value() is { } gallery)
+                    {
+                        o = NonEmpty(gallery, arg, ref error) ? o with { Gallery = gallery } : o;
+                    }
+
+                    break;
+                case "--export-audio":
+                    if (Value() is { } audio)
+                    {
+                        o = NonEmpty(audio, arg, ref error) ? o with { ExportAudio = audio } : o;
+                    }
+
+                    break;
+                case "--headless":
+                    o = o with { Headless = Flag() };
+                    break;
+                case "--autostart":
+                    o = o with { Autostart = Flag() };
+                    break;
+                case "--invulnerable":
+                    o = o with { Invulnerable = Flag() };
+                    break;
+                case "--help" or "-h":
+                    o = o with { Help = Flag() };
+                    break;
+                default:
+                    error = arg.StartsWith('-') ? "unknown option " + arg : "unexpected argument \"" + arg + "\"";
+                    break;
+            }
+
+            if (error is not null)
+            {
+                return new OptionsResult(null, error);
+            }
+        }
+
+        if (o.Headless && o.Screenshot is not null)
+        {
+            return new OptionsResult(null, "--screenshot needs the window; it cannot be combined with --headless");
+        }
+
+        return new OptionsResult(o, null);
+    }
+
+    private static bool NonEmpty(string value, string option, ref string? error)
+    {
+        if (value.Length == 0)
+        {
+            error = option + " needs a non-empty value";
+            return false;
+        }
+
+        return true;
+    }
+
+    /// <summary>
+    /// The profile file: the option, else the environment variable, else the
+    /// user's data folder. A folder (an existing one, one written with a trailing
+    /// separator, or a name without an extension) holds "profile.json".
+    /// </summary>
+    public static string ResolveProfilePath(string? option, string? environment, string defaultPath)
+    {
+        var chosen = !string.IsNullOrWhiteSpace(option) ? option
+            : !string.IsNullOrWhiteSpace(environment) ? environment
+            : defaultPath;
+        var endsWithSeparator = chosen.EndsWith(Path.DirectorySeparatorChar) || chosen.EndsWith(Path.AltDirectorySeparatorChar);
+        if (endsWithSeparator || Directory.Exists(chosen) || Path.GetExtension(chosen).Length == 0)
+        {
+            return Path.GetFullPath(Path.Combine(chosen, "profile.json"));
+        }
+
+        return Path.GetFullPath(chosen);
+    }
+
+    /// <summary>The profile file of this run, with the process environment.</summary>
+    public string ProfilePath() =>
+        ResolveProfilePath(Profile, Environment.GetEnvironmentVariable("NEBULAWING_PROFILE"), PrefsStore.DefaultPath());
+}
+
+/// <summary>The parsed options, or why the command line was refused.</summary>
+public sealed record OptionsResult(GameOptions? Options, string? Error)
+{
+    public bool Ok => Options is not null;
+}
