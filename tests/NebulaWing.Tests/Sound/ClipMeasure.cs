@@ -91,6 +91,20 @@ internal static class ClipMeasure
         return found[found.Count / 2];
     }
 
+    /// <summary>The power of one frequency over a stretch (Goertzel), to ask "is this note sounding".</summary>
+    public static double PowerAt(short[] s, int from, int count, int sampleRate, double hz)
+    {
+        double w = 2 * Math.PI * hz / sampleRate, coeff = 2 * Math.Cos(w);
+        double s1 = 0, s2 = 0;
+        for (int i = from; i < from + count; i++)
+        {
+            double s0 = s[i] + coeff * s1 - s2;
+            s2 = s1;
+            s1 = s0;
+        }
+        return (s1 * s1 + s2 * s2 - coeff * s1 * s2) / ((double)count * count);
+    }
+
     /// <summary>The mean size of one sample-to-sample step, the yardstick for a click.</summary>
     public static double MeanStep(short[] s)
     {

@@ -137,11 +137,11 @@ internal static class Notation
             shift = token[p] == '#' ? 1 : -1;
             p++;
         }
-        int start = p;
-        while (p < token.Length && char.IsDigit(token[p])) p++;
-        if (p == start) throw new FormatException($"{where}: '{token}' is not a chord.");
-        int degree = int.Parse(token.AsSpan(start, p - start), NumberStyles.None, CultureInfo.InvariantCulture) - 1;
-        string quality = token[p..];
+        // One digit only: a following "7" is the added seventh, so "57" is the dominant seventh.
+        if (p >= token.Length || token[p] < '1' || token[p] > '7')
+            throw new FormatException($"{where}: '{token}' is not a chord.");
+        int degree = token[p] - '1';
+        string quality = token[(p + 1)..];
         bool seventh = quality.EndsWith('7');
         if (seventh) quality = quality[..^1];
 
