@@ -106,9 +106,6 @@ internal static class Sequencer
         return new PcmClip { Name = song.Name, SampleRate = Sr, Channels = 1, Samples = pcm, Loops = true };
     }
 
-    /// <summary>The length of the loop in whole bars, for a song's own bookkeeping.</summary>
-    public static int Bars(Song song) => Notation.ParseChords(song.Mode, song.Chords, song.Name).Length / 2 * Passes;
-
     private static int MelodyBars(List<MelodyNote> melody)
     {
         if (melody.Count == 0) return 0;
