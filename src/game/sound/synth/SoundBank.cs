@@ -1,0 +1,196 @@
+namespace NebulaWing.Sound.Synth;
+
+/// <summary>
+/// The game's one-shot effects, each built from square, triangle and noise
+/// layers. Gains climb, refusals fall and buzz, blasts are noise with a falling
+/// pitch. Every render builds its own buffers: safe to call from any thread.
+/// </summary>
+public static class SoundBank
+{
+    private static readonly string[] AllNames =
+    [
+        "LoadingSound", "enemy1_down", "enemy2_down", "enemy3_down", "enemy4_down",
+        "GetGift", "GetLife", "GetNewLife", "SpeedAdd", "AddFail", "HitScore", "TimeCount", "IndexButton",
+    ];
+
+    /// <summary>The names the effects player knows its clips by.</summary>
+    public static IReadOnlyList<string> Names { get; } = Array.AsReadOnly(AllNames);
+
+    /// <summary>Renders one effect: mono, 16-bit, 44100 Hz, not looping.</summary>
+    public static PcmClip Create(string name) => name switch
+    {
+        "LoadingSound" => LoadingSound(),
+        "enemy1_down" => SmallBlast(),
+        "enemy2_down" => LargeBlast(),
+        "enemy3_down" => ShipHit(),
+        "enemy4_down" => BossBlast(),
+        "GetGift" => GetGift(),
+        "GetLife" => GetLife(),
+        "GetNewLife" => GetNewLife(),
+        "SpeedAdd" => SpeedAdd(),
+        "AddFail" => AddFail(),
+        "HitScore" => HitScore(),
+        "TimeCount" => TimeCount(),
+        "IndexButton" => IndexButton(),
+        _ => throw new ArgumentException($"No sound effect is called '{name}'.", nameof(name)),
+    };
+
+    private static double Hz(double midi) => Dsp.MidiToHz(midi);
+
+    // Take-off: a quick climb to a held high C over a rising whoosh. It is also
+    // the stage-clear fly-out, so it has to feel like leaving, not like a pickup.
+    private static PcmClip LoadingSound()
+    {
+        var e = new EffectBuilder(0.39);
+        e.Noise(0.0, 0.33, 1500, 9000, 0.22, seed: 11, attack: 0.08, release: 0.12, lp0: 700, lp1: 7000, q: 1.2);
+        int[] climb = [67, 72, 76, 79];
+        for (int i = 0; i < climb.Length; i++)
+            e.Tone(i * 0.045, 0.05, Hz(climb[i]), Hz(climb[i]), Wave.Pulse, 0.45, release: 0.008, duty: 0.25);
+        e.Tone(0.18, 0.21, Hz(84), Hz(84), Wave.Pulse, 0.45, release: 0.06, decay: 0.18, duty: 0.25, vibHz: 7, vibSemis: 0.15);
+        e.Tone(0.18, 0.21, Hz(79), Hz(79), Wave.Triangle, 0.35, release: 0.06, decay: 0.2);
+        e.Tone(0.18, 0.21, Hz(72), Hz(72), Wave.Triangle, 0.35, release: 0.06, decay: 0.2);
+        return e.Finish("LoadingSound", 0.0);
+    }
+
+    // Popcorn enemies die by the dozen: a short, bright pop that does not tire the ear.
+    private static PcmClip SmallBlast()
+    {
+        var e = new EffectBuilder(0.14);
+        e.Noise(0.0, 0.14, 9000, 1500, 0.8, seed: 21, release: 0.03, decay: 0.045, lp0: 9000, lp1: 2500);
+        e.Tone(0.0, 0.08, 380, 90, Wave.Pulse, 0.35, release: 0.02, decay: 0.03);
+        return e.Finish("enemy1_down", -3.0);
+    }
+
+    // Bigger enemies: darker noise and a low thump, a little longer.
+    private static PcmClip LargeBlast()
+    {
+        var e = new EffectBuilder(0.22);
+        e.Noise(0.0, 0.22, 4000, 500, 0.9, seed: 31, release: 0.04, decay: 0.07, lp0: 3500, lp1: 450);
+        e.Noise(0.05, 0.12, 2500, 700, 0.3, seed: 32, release: 0.03, decay: 0.04, lp0: 3000, lp1: 800);
+        e.Tone(0.0, 0.16, 140, 45, Wave.Triangle, 0.6, release: 0.03, decay: 0.06);
+        return e.Finish("enemy2_down", -3.0);
+    }
+
+    // The ship is hit: harsher than an enemy death, with a falling square so
+    // it is told apart from the blasts around it.
+    private static PcmClip ShipHit()
+    {
+        var e = new EffectBuilder(0.26);
+        e.Tone(0.0, 0.24, 900, 110, Wave.Pulse, 0.4, release: 0.03, decay: 0.08, duty: 0.25);
+        e.Noise(0.0, 0.26, 7000, 900, 0.7, seed: 41, release: 0.04, decay: 0.06, lp0: 12000, lp1: 1500);
+        e.Tone(0.0, 0.12, 60, 50, Wave.Pulse, 0.3, release: 0.03, decay: 0.05);
+        return e.Finish("enemy3_down", -1.0);
+    }
+
+    // A boss goes down: a crack, a rumble whose low-pass closes, two
+    // after-blasts and a sub drop.
+    private static PcmClip BossBlast()
+    {
+        var e = new EffectBuilder(0.95);
+        e.Noise(0.0, 0.15, 12000, 3000, 0.8, seed: 51, release: 0.04, decay: 0.05);
+        e.Noise(0.0, 0.95, 3000, 200, 0.9, seed: 52, attack: 0.005, release: 0.25, decay: 0.35, lp0: 6000, lp1: 150, q: 0.9);
+        e.Tone(0.0, 0.7, 90, 28, Wave.Sine, 0.8, release: 0.15, decay: 0.25);
+        e.Noise(0.22, 0.25, 5000, 600, 0.55, seed: 53, release: 0.05, decay: 0.08, lp0: 4000, lp1: 400);
+        e.Tone(0.22, 0.25, 70, 30, Wave.Sine, 0.5, release: 0.05, decay: 0.08);
+        e.Noise(0.42, 0.3, 4000, 400, 0.4, seed: 54, release: 0.06, decay: 0.1, lp0: 3000, lp1: 300);
+        e.Tone(0.42, 0.3, 60, 26, Wave.Sine, 0.4, release: 0.05, decay: 0.1);
+        return e.Finish("enemy4_down", 0.0);
+    }
+
+    // Skill ball or wingman: a bright major arpeggio up to the top C.
+    private static PcmClip GetGift()
+    {
+        var e = new EffectBuilder(0.3);
+        int[] notes = [84, 88, 91, 96];
+        for (int i = 0; i < notes.Length; i++)
+        {
+            bool last = i == notes.Length - 1;
+            double dur = last ? 0.15 : 0.05;
+            e.Tone(i * 0.05, dur, Hz(notes[i]), Hz(notes[i]), Wave.Pulse, 0.45, release: last ? 0.05 : 0.006,
+                decay: last ? 0.09 : 0, duty: 0.125);
+            e.Tone(i * 0.05, dur, Hz(notes[i] - 12), Hz(notes[i] - 12), Wave.Triangle, 0.25, release: last ? 0.05 : 0.006,
+                decay: last ? 0.09 : 0);
+        }
+        return e.Finish("GetGift", 0.0);
+    }
+
+    // Gold and gems come often: a quick, light sparkle.
+    private static PcmClip GetLife()
+    {
+        var e = new EffectBuilder(0.2);
+        int[] notes = [88, 92, 95, 100];
+        for (int i = 0; i < notes.Length; i++)
+        {
+            bool last = i == notes.Length - 1;
+            e.Tone(i * 0.03, last ? 0.11 : 0.03, Hz(notes[i]), Hz(notes[i]), Wave.Pulse, 0.5,
+                release: last ? 0.05 : 0.005, decay: last ? 0.05 : 0, duty: 0.25);
+        }
+        return e.Finish("GetLife", -1.0);
+    }
+
+    // An extra life or a continue: the longest and proudest gain, two octaves of C major.
+    private static PcmClip GetNewLife()
+    {
+        var e = new EffectBuilder(0.37);
+        int[] notes = [72, 76, 79, 84, 88, 91];
+        for (int i = 0; i < notes.Length; i++)
+        {
+            bool last = i == notes.Length - 1;
+            double dur = last ? 0.12 : 0.05;
+            e.Tone(i * 0.05, dur, Hz(notes[i]), Hz(notes[i]), Wave.Pulse, 0.45, release: last ? 0.05 : 0.006,
+                decay: last ? 0.08 : 0, duty: 0.5);
+            e.Tone(i * 0.05, dur, Hz(notes[i] - 12), Hz(notes[i] - 12), Wave.Triangle, 0.2, release: last ? 0.05 : 0.006,
+                decay: last ? 0.08 : 0);
+        }
+        return e.Finish("GetNewLife", 0.0);
+    }
+
+    // Speed up: one rising sweep, square and triangle in unison.
+    private static PcmClip SpeedAdd()
+    {
+        var e = new EffectBuilder(0.28);
+        e.Tone(0.0, 0.28, 300, 1600, Wave.Pulse, 0.45, attack: 0.005, release: 0.05, duty: 0.25);
+        e.Tone(0.0, 0.28, 300, 1600, Wave.Triangle, 0.3, attack: 0.005, release: 0.05);
+        return e.Finish("SpeedAdd", -1.0);
+    }
+
+    // Refused: two low buzzing notes, the second lower and sagging.
+    private static PcmClip AddFail()
+    {
+        var e = new EffectBuilder(0.3);
+        e.Tone(0.0, 0.12, 233, 228, Wave.Pulse, 0.45, release: 0.015);
+        e.Tone(0.0, 0.12, 240, 235, Wave.Pulse, 0.22, release: 0.015, duty: 0.3);
+        e.Tone(0.14, 0.16, 175, 150, Wave.Pulse, 0.45, release: 0.04);
+        e.Tone(0.14, 0.16, 180, 154, Wave.Pulse, 0.22, release: 0.04, duty: 0.3);
+        return e.Finish("AddFail", -1.0);
+    }
+
+    // Treasure hit: a coin-like two-note ping.
+    private static PcmClip HitScore()
+    {
+        var e = new EffectBuilder(0.22);
+        e.Tone(0.0, 0.05, Hz(83), Hz(83), Wave.Pulse, 0.45, release: 0.004);
+        e.Tone(0.05, 0.17, Hz(88), Hz(88), Wave.Pulse, 0.45, release: 0.05, decay: 0.08);
+        return e.Finish("HitScore", -3.0);
+    }
+
+    // A clock tick: a short high click with a little body under it.
+    private static PcmClip TimeCount()
+    {
+        var e = new EffectBuilder(0.06);
+        e.Noise(0.0, 0.01, 16000, 16000, 0.3, seed: 61, release: 0.004, decay: 0.003);
+        e.Tone(0.0, 0.02, 1800, 1800, Wave.Pulse, 0.4, release: 0.004, decay: 0.006);
+        e.Tone(0.0, 0.06, 620, 600, Wave.Triangle, 0.3, release: 0.02, decay: 0.015);
+        return e.Finish("TimeCount", -6.0);
+    }
+
+    // Menu buttons: a soft upward blip, gentler than any game sound.
+    private static PcmClip IndexButton()
+    {
+        var e = new EffectBuilder(0.09);
+        e.Tone(0.0, 0.03, 660, 990, Wave.Triangle, 0.5, attack: 0.003, release: 0.004);
+        e.Tone(0.03, 0.06, 990, 990, Wave.Triangle, 0.5, attack: 0.001, release: 0.02, decay: 0.03);
+        e.Tone(0.0, 0.09, 990, 990, Wave.Pulse, 0.08, attack: 0.004, release: 0.03, decay: 0.03, duty: 0.125);
+        return e.Finish("IndexButton", -4.0);
+    }
+}

@@ -1,0 +1,108 @@
+using NebulaWing.Sound.Synth;
+
+namespace NebulaWing.Tests.Sound;
+
+public class SoundBankTests
+{
+    // The effects player and every caller ask for clips by these names.
+    private static readonly string[] Expected =
+    [
+        "LoadingSound", "enemy1_down", "enemy2_down", "enemy3_down", "enemy4_down", "GetGift", "GetLife",
+        "GetNewLife", "SpeedAdd", "AddFail", "HitScore", "TimeCount", "IndexButton",
+    ];
+
+    private static readonly Dictionary<string, PcmClip> Rendered =
+        SoundBank.Names.ToDictionary(n => n, SoundBank.Create);
+
+    public static TheoryData<string> Names() => new(Expected);
+
+    [Fact]
+    public void The_bank_offers_exactly_the_clips_the_game_plays()
+    {
+        Assert.Equal(Expected.Order(StringComparer.Ordinal), SoundBank.Names.Order(StringComparer.Ordinal));
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Each_effect_is_a_short_audible_unclipped_mono_one_shot(string name)
+    {
+        var clip = Rendered[name];
+        Assert.Equal(name, clip.Name);
+        Assert.Equal(1, clip.Channels);
+        Assert.Equal(44100, clip.SampleRate);
+        Assert.False(clip.Loops);
+        Assert.InRange(clip.DurationSeconds, 0.05, 1.0);
+        Assert.True(ClipMeasure.RmsDb(clip.Samples) > -24, $"{name} is nearly silent: {ClipMeasure.RmsDb(clip.Samples):F1} dBFS");
+        Assert.True(ClipMeasure.PeakDb(clip.Samples) <= -0.9, $"{name} peaks at {ClipMeasure.PeakDb(clip.Samples):F2} dBFS");
+        // An effect that starts or stops on a large sample clicks every time it plays.
+        Assert.InRange((int)clip.Samples[0], -300, 300);
+        Assert.InRange((int)clip.Samples[^1], -300, 300);
+    }
+
+    [Fact]
+    public void Effects_sit_at_a_consistent_loudness()
+    {
+        var levels = Rendered.Values.Select(c => ClipMeasure.RmsDb(c.Samples)).ToArray();
+        Assert.True(levels.Max() - levels.Min() <= 10,
+            string.Join(", ", Rendered.Select(kv => $"{kv.Key} {ClipMeasure.RmsDb(kv.Value.Samples):F1}")));
+    }
+
+    // Gains climb, refusals and blasts fall: compare how high the first and the
+    // last third sound. Tones are measured by their fundamental, noise by its brightness.
+    [Theory]
+    [InlineData("LoadingSound", true, false)]
+    [InlineData("GetGift", true, true)]
+    [InlineData("GetLife", true, true)]
+    [InlineData("GetNewLife", true, true)]
+    [InlineData("SpeedAdd", true, true)]
+    [InlineData("HitScore", true, true)]
+    [InlineData("IndexButton", true, true)]
+    [InlineData("AddFail", false, true)]
+    [InlineData("enemy1_down", false, false)]
+    [InlineData("enemy2_down", false, false)]
+    [InlineData("enemy3_down", false, false)]
+    [InlineData("enemy4_down", false, false)]
+    public void Pitch_moves_the_way_the_event_feels(string name, bool rises, bool tonal)
+    {
+        var clip = Rendered[name];
+        int third = clip.Samples.Length / 3;
+        int last = clip.Samples.Length - third;
+        double start = tonal
+            ? ClipMeasure.MedianPitch(clip.Samples, 0, third, clip.SampleRate)
+            : ClipMeasure.Brightness(clip.Samples, 0, third);
+        double end = tonal
+            ? ClipMeasure.MedianPitch(clip.Samples, last, third, clip.SampleRate)
+            : ClipMeasure.Brightness(clip.Samples, last, third);
+        Assert.True(start > 0 && end > 0, $"{name}: no pitch found ({start:F3}, {end:F3})");
+        if (rises) Assert.True(end > start * 1.15, $"{name}: {start:F3} at the start, {end:F3} at the end");
+        else Assert.True(end < start / 1.15, $"{name}: {start:F3} at the start, {end:F3} at the end");
+    }
+
+    [Fact]
+    public void A_refusal_sounds_low_and_every_gain_sounds_high()
+    {
+        double Pitch(string n) => ClipMeasure.MedianPitch(Rendered[n].Samples, 0, Rendered[n].Samples.Length, 44100);
+        double refusal = Pitch("AddFail");
+        Assert.InRange(refusal, 100, 300);
+        foreach (var gain in new[] { "GetGift", "GetLife", "GetNewLife", "HitScore" })
+            Assert.True(Pitch(gain) > 3 * refusal, $"{gain} {Pitch(gain):F0} Hz against AddFail {refusal:F0} Hz");
+    }
+
+    [Fact]
+    public void Renders_are_identical_when_repeated_and_when_made_in_parallel()
+    {
+        var again = new PcmClip[Expected.Length];
+        Parallel.For(0, Expected.Length, i => again[i] = SoundBank.Create(Expected[i]));
+        for (int i = 0; i < Expected.Length; i++)
+            Assert.Equal(Rendered[Expected[i]].Samples, again[i].Samples);
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("getgift")]
+    [InlineData("enemy5_down")]
+    public void An_unknown_name_is_refused(string name)
+    {
+        Assert.Throws<ArgumentException>(() => SoundBank.Create(name));
+    }
+}
