@@ -1,12 +1,196 @@
+using System.Diagnostics;
+using System.Numerics;
 using NebulaWing.Core.Run;
+using NebulaWing.Platform;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
 
 namespace NebulaWing.App;
 
+/// <summary>
+/// The game in a window: the portrait play field is drawn into a 540 × 960
+/// texture and letterboxed into a resizable window; the left mouse button is
+/// the finger, mapped back into the play field's pixels.
+/// </summary>
 public static class WindowHost
 {
+    private const int W = CameraView.ScreenWidth;
+    private const int H = CameraView.ScreenHeight;
+
+    /// <summary>Longest frame the game is told about, so a stalled or minimised window does not jump ahead.</summary>
+    private const float MaxFrame = 0.1f;
+
     public static int Run(GameOptions options)
     {
-        using var runner = new GameRunner(options);
-        return runner.RunHeadless();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.InitWindow(W, H, "Nebula Wing");
+        FitToMonitor();
+        Raylib.SetWindowMinSize(W / 4, H / 4);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetTargetFPS(60);
+
+        var exit = 0;
+        var target = Raylib.LoadRenderTexture(W, H);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        using (var runner = new GameRunner(options, new RunnerSetup { Audio = static log => new RaylibAudio(log) }))
+        {
+            var engine = runner.Engine;
+            using var drawer = new SceneDrawer(engine.Log, engine.Content.Root ?? ContentPack.DefaultRoot());
+            var loop = new Stopwatch();
+            var fps = 60;
+            var shotTaken = false;
+            if (runner.Start())
+            {
+                loop.Start();
+                var wasHeld = false;
+                while (true)
+                {
+                    if (Raylib.WindowShouldClose() || runner.Finished)
+                    {
+                        break;
+                    }
+
+                    var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrame);
+                    var pointer = Pointer(ref wasHeld);
+                    runner.Frame(dt, pointer, loop.Elapsed.TotalSeconds);
+                    if (engine.Time.TargetFrameRate != fps && engine.Time.TargetFrameRate > 0)
+                    {
+                        fps = engine.Time.TargetFrameRate;
+                        Raylib.SetTargetFPS(fps);
+                    }
+
+                    // --seconds in a window counts the host's clock, so a paused game still ends.
+                    var timeUp = options.Seconds is { } s && engine.Time.UnscaledTimeD >= s;
+                    var last = timeUp || runner.Finished;
+                    if (last && options.Screenshot is not null)
+                    {
+                        shotTaken = true;
+                        if (!Present(drawer, engine, target, options.Screenshot))
+                        {
+                            exit = 1;
+                        }
+                    }
+                    else
+                    {
+                        Present(drawer, engine, target, null);
+                    }
+
+                    if (timeUp)
+                    {
+                        break;
+                    }
+                }
+
+                loop.Stop();
+
+                // Closed by the player: the last frame is drawn once more to be captured.
+                if (options.Screenshot is not null && !shotTaken && !Present(drawer, engine, target, options.Screenshot))
+                {
+                    exit = 1;
+                }
+            }
+
+            engine.Prefs.Flush();
+            if (options.Report is { } report)
+            {
+                runner.WriteReport(runner.Report(loop.Elapsed.TotalSeconds), report);
+            }
+
+            exit = Math.Max(exit, runner.ExitCode);
+        }
+
+        Raylib.UnloadRenderTexture(target);
+        Raylib.CloseWindow();
+        return exit;
+    }
+
+    private static void FitToMonitor()
+    {
+        var monitorHeight = Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
+        var room = (int)(monitorHeight * 0.9);
+        if (monitorHeight > 0 && room < H)
+        {
+            Raylib.SetWindowSize(room * W / H, room);
+            var monitorWidth = Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor());
+            Raylib.SetWindowPosition(Math.Max(0, (monitorWidth - room * W / H) / 2), Math.Max(0, (monitorHeight - room) / 2));
+        }
+    }
+
+    /// <summary>Where the play field sits in the window: its scale and top-left corner.</summary>
+    private static (float Scale, Vector2 Offset) Letterbox()
+    {
+        float rw = Raylib.GetRenderWidth();
+        float rh = Raylib.GetRenderHeight();
+        var scale = MathF.Max(1e-3f, MathF.Min(rw / W, rh / H));
+        return (scale, new Vector2((rw - W * scale) / 2, (rh - H * scale) / 2));
+    }
+
+    private static PointerFrame Pointer(ref bool wasHeld)
+    {
+        var (scale, offset) = Letterbox();
+        var at = (Raylib.GetMousePosition() - offset) / scale;
+        var held = Raylib.IsMouseButtonDown(MouseButton.Left);
+
+        // raylib's own edges catch a click that went down and up between two frames.
+        var pressed = Raylib.IsMouseButtonPressed(MouseButton.Left) || (held && !wasHeld);
+        var released = Raylib.IsMouseButtonReleased(MouseButton.Left) || (!held && wasHeld);
+        wasHeld = held;
+        return new PointerFrame(held, pressed, released, at);
+    }
+
+    /// <summary>Draws the frame; with a file, also saves what the window shows. False when the file could not be written.</summary>
+    private static bool Present(SceneDrawer drawer, Engine engine, RenderTexture2D target, string? screenshot)
+    {
+        drawer.PollAtlas();
+        Raylib.BeginTextureMode(target);
+        Raylib.ClearBackground(RlColor.Black);
+        drawer.Draw(engine);
+        Raylib.EndTextureMode();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(RlColor.Black);
+        var (scale, offset) = Letterbox();
+
+        // Render textures are stored upside down: a negative source height rights them.
+        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, W, -H), new Rectangle(offset.X, offset.Y, W * scale, H * scale), Vector2.Zero, 0, RlColor.White);
+        var ok = true;
+        if (screenshot is not null)
+        {
+            // Read before the buffers swap: afterwards the back buffer's content is undefined.
+            ok = SaveScreen(Path.GetFullPath(screenshot), engine.Log);
+        }
+
+        Raylib.EndDrawing();
+        return ok;
+    }
+
+    private static bool SaveScreen(string path, GameLog log)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error("screenshot not saved to " + path + ": " + e.Message);
+            return false;
+        }
+
+        // Drawing is batched: flush it so the read sees this frame.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        var ok = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (ok)
+        {
+            log.Info("screenshot saved to " + path);
+        }
+        else
+        {
+            log.Error("screenshot not saved to " + path);
+        }
+
+        return ok;
     }
 }

@@ -18,8 +18,8 @@ public sealed class RunnerSetup
     /// <summary>The pointer of each headless frame; idle when null.</summary>
     public IInputSource? Input { get; init; }
 
-    /// <summary>The sound device; a recorder when null (headless).</summary>
-    public IAudioBackend? Audio { get; init; }
+    /// <summary>Makes the sound device, given the run's log; a recorder when null (headless).</summary>
+    public Func<GameLog, IAudioBackend>? Audio { get; init; }
 
     public bool LogToStandardError { get; init; } = true;
 
@@ -84,7 +84,7 @@ public sealed class GameRunner : IDisposable
             Seed = Seed,
             Log = log,
             Prefs = PrefsStore.Open(ProfilePath, log),
-            Audio = setup.Audio,
+            Audio = setup.Audio?.Invoke(log),
             Headless = options.Headless,
         });
         Engine.Singleton(() => options);
