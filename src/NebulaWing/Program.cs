@@ -16,7 +16,7 @@ internal static class Program
 
         if (options.Help)
         {
-            Console.Out.WriteLine(GameOptions.Usage);
+            Console.Out.Write(GameOptions.HelpText);
             return 0;
         }
 

@@ -22,9 +22,24 @@ public static class WindowHost
 
     public static int Run(GameOptions options)
     {
+        // raylib does not survive a failed window on Linux (it crashes inside
+        // InitWindow), so a missing display is caught here first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine("NebulaWing: no display to open a window on; --headless runs without one");
+            return 1;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(W, H, "Nebula Wing");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("NebulaWing: cannot open a window (is there a display?); --headless runs without one");
+            return 1;
+        }
+
         FitToMonitor();
         Raylib.SetWindowMinSize(W / 4, H / 4);
         Raylib.SetExitKey(KeyboardKey.Null);

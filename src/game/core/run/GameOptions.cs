@@ -19,6 +19,22 @@ public sealed record GameOptions
         "[--autostart] [--invulnerable] [--screenshot FILE] [--report FILE|-] [--gallery FILE] " +
         "[--export-audio DIR] [--help]";
 
+    public const string HelpText = Usage + """
+
+
+          --scene NAME       first scene (default "index"; "level1".."level12" start that stage)
+          --headless         no window and no sound; frames of exactly 1/60 s, as fast as possible
+          --seconds S        stop after S seconds (headless: S x 60 frames; default 60 there)
+          --seed N           seed of every random draw (headless default 1)
+          --profile PATH     profile file or folder (else $NEBULAWING_PROFILE, else the user's data folder)
+          --autostart        press the stage's start button once the stage is ready
+          --invulnerable     the ship ignores hits
+          --screenshot FILE  window: save a PNG of the last frame before exiting
+          --report FILE|-    write a JSON report of the run at exit ("-" for standard output)
+          --gallery FILE     draw every sprite into one PNG and exit
+          --export-audio DIR write every sound as a WAV file and exit
+        """;
+
     public string Scene { get; init; } = DefaultScene;
 
     public bool Headless { get; init; }
