@@ -1,31 +1,32 @@
 namespace NebulaWing.Platform;
 
 /// <summary>
-/// A sound by name. Its samples come from whoever registered the name (the
+/// A sound by name. Its samples come from the providers of the registry (the
 /// game's synthesizer) the first time a device needs them; headless runs never ask.
 /// </summary>
 public sealed class AudioClip
 {
-    private readonly Func<(short[] Samples, int Rate)>? make;
-    private (short[] Samples, int Rate)? made;
+    private readonly ClipRegistry registry;
     private readonly Lock gate = new();
+    private (short[] Samples, int Rate)? made;
 
-    public AudioClip(string name, Func<(short[] Samples, int Rate)>? make)
+    internal AudioClip(string name, ClipRegistry registry)
     {
         Name = name;
-        this.make = make;
+        this.registry = registry;
     }
 
     public string Name { get; }
 
-    public bool HasSamples => make is not null;
+    /// <summary>True when a provider knows the name.</summary>
+    public bool HasSamples => registry.Knows(Name);
 
-    /// <summary>Mono 16-bit samples and their rate, made once.</summary>
+    /// <summary>Mono 16-bit samples and their rate, made once; silence for an unknown name.</summary>
     public (short[] Samples, int Rate) Pcm()
     {
         lock (gate)
         {
-            made ??= make?.Invoke() ?? (Array.Empty<short>(), 44100);
+            made ??= registry.Make(Name) ?? (Array.Empty<short>(), 44100);
             return made.Value;
         }
     }
@@ -33,30 +34,49 @@ public sealed class AudioClip
     public override string ToString() => Name;
 }
 
-/// <summary>Clips by name, shared by every engine of the process.</summary>
+/// <summary>Clips by name, shared by every engine of the process; providers make their samples.</summary>
 public sealed class ClipRegistry
 {
     private readonly Dictionary<string, AudioClip> clips = new();
+    private readonly List<(Func<string, bool> Knows, Func<string, (short[] Samples, int Rate)> Make)> providers = new();
     private readonly Lock gate = new();
 
     public static ClipRegistry Shared { get; } = new();
 
-    public void Register(string name, Func<(short[] Samples, int Rate)> make)
+    public void AddProvider(Func<string, bool> knows, Func<string, (short[] Samples, int Rate)> make)
     {
         lock (gate)
         {
-            clips[name] = new AudioClip(name, make);
+            providers.Add((knows, make));
         }
     }
 
-    /// <summary>The clip of the name; an unregistered name gives a silent clip so that callers go on.</summary>
+    public bool Knows(string name)
+    {
+        lock (gate)
+        {
+            return providers.Exists(p => p.Knows(name));
+        }
+    }
+
+    internal (short[] Samples, int Rate)? Make(string name)
+    {
+        Func<string, (short[], int)>? make;
+        lock (gate)
+        {
+            make = providers.Find(p => p.Knows(name)).Make;
+        }
+
+        return make?.Invoke(name);
+    }
+
     public AudioClip Get(string name)
     {
         lock (gate)
         {
             if (!clips.TryGetValue(name, out var c))
             {
-                c = new AudioClip(name, null);
+                c = new AudioClip(name, this);
                 clips[name] = c;
             }
 

@@ -1,0 +1,26 @@
+using NebulaWing.Platform;
+using NebulaWing.Sound.Synth;
+
+namespace NebulaWing.Sound;
+
+/// <summary>Connects the synthesizer to the engine's clips, once per process.</summary>
+public static class SoundLibrary
+{
+    private static int registered;
+
+    public static void Register()
+    {
+        if (Interlocked.Exchange(ref registered, 1) == 1)
+        {
+            return;
+        }
+
+        ClipRegistry.Shared.AddProvider(
+            name => SoundBank.Names.Contains(name) || MusicBank.Names.Contains(name),
+            name =>
+            {
+                var clip = SoundBank.Names.Contains(name) ? SoundBank.Create(name) : MusicBank.Create(name);
+                return (clip.Samples, clip.SampleRate);
+            });
+    }
+}
