@@ -1,0 +1,70 @@
+using System.Globalization;
+using System.Runtime.CompilerServices;
+using NebulaWing.Platform;
+using NebulaWing.Sound;
+using NebulaWing.Sound.Synth;
+
+namespace NebulaWing.Core.Run;
+
+/// <summary>Plugs the game's pieces into the runner and the window when the game assembly loads.</summary>
+internal static class GameWiring
+{
+    [ModuleInitializer]
+    internal static void Wire()
+    {
+        GameHooks.ExportAudio = static dir =>
+        {
+            var files = AudioExport.WriteAll(dir);
+            Console.WriteLine(files.Count.ToString(CultureInfo.InvariantCulture) + " files written to " + Path.GetFullPath(dir));
+            return 0;
+        };
+        GameHooks.Starting = Starting;
+        GameHooks.DescribeState = Describe;
+    }
+
+    private static void Starting(Engine engine)
+    {
+        SoundLibrary.Register();
+        var scene = GameOptions.Of(engine).Scene;
+
+        // Starting in a stage is a run started from the menu's stage button: two
+        // lives and the stage number for the banners, without spending a ticket.
+        if (scene.StartsWith("level", StringComparison.Ordinal)
+            && int.TryParse(scene.AsSpan(5), NumberStyles.None, CultureInfo.InvariantCulture, out var stage))
+        {
+            engine.Prefs.SetInt(ProfileKeys.curLife, 2);
+            Global.GetInstance().g_level = stage;
+        }
+    }
+
+    private static IDictionary<string, object> Describe(Engine engine)
+    {
+        var g = Global.GetInstance();
+        var d = new Dictionary<string, object>
+        {
+            ["score"] = g.score,
+            ["todayStage"] = engine.Prefs.GetInt(ProfileKeys.todayStage),
+            ["curLife"] = engine.Prefs.GetInt(ProfileKeys.curLife),
+            ["gold"] = engine.Prefs.GetInt(ProfileKeys.Gmoney),
+            ["gems"] = engine.Prefs.GetInt(ProfileKeys.zuanshi),
+        };
+        if (GameManager._instance is { } gm && gm.Exists())
+        {
+            d["gameState"] = gm.gameState.ToString();
+            d["bossState"] = gm.BossState.ToString();
+            d["stageTimer"] = gm.stage1_1_Timer;
+            d["stageScore"] = gm.stageScore;
+            d["stage"] = gm.gameLevelState;
+            d["playerLife"] = gm.playerLife;
+        }
+        else
+        {
+            d["gameState"] = "none";
+            d["bossState"] = "none";
+            d["stageTimer"] = 0;
+            d["stageScore"] = 0;
+        }
+
+        return d;
+    }
+}
