@@ -1,13 +1,9 @@
 using NebulaWing.Platform;
+using NebulaWing.Sound;
 
 namespace NebulaWing.Player;
 
-/// <summary>
-/// The one-shot effects the ship and its guns play, by clip name. Routed through
-/// <see cref="Player"/> so the scene's effects player can take over (it adds its
-/// own mute switch); until one is plugged in the clip goes straight to the
-/// engine's audio.
-/// </summary>
+/// <summary>The one-shot effects of the ship and its start button, played by the scene's effects player.</summary>
 public static class PlayerSound
 {
     public const string LoadingSound = "LoadingSound";
@@ -18,11 +14,40 @@ public static class PlayerSound
     public const string SpeedAdd = "SpeedAdd";
     public const string AddFail = "AddFail";
 
-    /// <summary>Plays a clip by name; replace to route effects elsewhere.</summary>
-    public static Action<Engine, string> Player { get; set; } = PlayOnEngine;
+    /// <summary>Plays the effect of that kind; without an effects player in the scene nothing sounds.</summary>
+    public static void Play(Engine engine, string clip)
+    {
+        if (SoundEffectsHelper.Instance is not { } fx)
+        {
+            return;
+        }
 
-    public static void Play(Engine engine, string clip) => Player(engine, clip);
-
-    private static void PlayOnEngine(Engine engine, string clip) =>
-        engine.Audio.Backend.PlayOneShot(ClipRegistry.Shared.Get(clip), 1f);
+        switch (clip)
+        {
+            case LoadingSound:
+                fx.MakeLoadingSound();
+                break;
+            case enemy3_down:
+                fx.Make_enemy3_down_Sound();
+                break;
+            case GetGift:
+                fx.MakeGetGiftSound();
+                break;
+            case GetLife:
+                fx.MakeGetLifeSound();
+                break;
+            case GetNewLife:
+                fx.MakeGetNewLifeSound();
+                break;
+            case SpeedAdd:
+                fx.MakeGetSpeedAddSound();
+                break;
+            case AddFail:
+                fx.MakeGetAddFailSound();
+                break;
+            default:
+                engine.Log.Error("no effect named " + clip);
+                break;
+        }
+    }
 }
