@@ -88,6 +88,7 @@ public class ContactTests
         Assert.Equal("+" + n, w.Hero.prefabScore!.GetComponent<TextLabel>()!.text);
         Assert.Contains(PlayerSound.GetLife, w.Audio.OneShots);
         Assert.Equal(1, RunCounters.Of(w.Engine).Get(RunCounters.pickupsTaken));
+        Assert.Empty(w.Engine.Log.FirstErrors);
     }
 
     [Fact]

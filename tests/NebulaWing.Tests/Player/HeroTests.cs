@@ -105,6 +105,7 @@ public class HeroTests
 
         w.Engine.Seconds(2);
         Assert.False(hero.stage1_1_ready.Exists());
+        Assert.Empty(w.Engine.Log.FirstErrors);
     }
 
     [Fact]
@@ -251,6 +252,7 @@ public class HeroTests
         Assert.False(hero.text_stageWinPrefab.ActiveSelf);
         Assert.True(hero.Transform.Position.Y > 8f);
         Assert.False(hero.gunLeft.isBulletFire);
+        Assert.Empty(w.Engine.Log.FirstErrors);
     }
 
     [Fact]

@@ -72,6 +72,9 @@ public sealed partial class Hero : Component, IFrameTick, ITriggerEnter, ITrigge
     private const float TrainHeadTime = 1.2f;
     private const float TrainTailTime = 1.4f;
 
+    /// <summary>The start's delayed "openFire" has not run yet: until it does the guns stay silent.</summary>
+    private bool fireOpening;
+
     private Global G => Global.GetInstance();
 
     private static GameManager? Gm => GameManager._instance;
@@ -122,6 +125,7 @@ public sealed partial class Hero : Component, IFrameTick, ITriggerEnter, ITrigge
     {
         ReadHitPoints();
         Invoke("openFire", 2f);
+        fireOpening = true;
         stateGame = true;
         beginAnim = true;
         stageMusic = false;
@@ -133,6 +137,7 @@ public sealed partial class Hero : Component, IFrameTick, ITriggerEnter, ITrigge
 
     public void openFire()
     {
+        fireOpening = false;
         if (gunLeft is { isBulletFire: false })
         {
             gunLeft.openFire();
@@ -184,8 +189,8 @@ public sealed partial class Hero : Component, IFrameTick, ITriggerEnter, ITrigge
             return;
         }
 
-        // While the start's delayed opening is pending the guns stay silent, so they open 2 s after the start.
-        if (gm.BossState is not (StageState.boss_stage1_win or StageState.boss_stage2_init) && !IsInvoking("openFire"))
+        // The guns open 2 s after the start; from then on this keeps them open (after a continue, say).
+        if (gm.BossState is not (StageState.boss_stage1_win or StageState.boss_stage2_init) && !fireOpening)
         {
             openFire();
         }
