@@ -110,7 +110,7 @@ internal static class BackdropArt
             float n = Noise.Fbm(x * 1.6f + 10, y * 1.6f, seed, 5);
             float m = Noise.Fbm(x * 2.4f, y * 2.4f + 5, seed + 1, 4);
             float fall = (1 - r) * (1 - r);
-            float alpha = Math.Clamp((n - 0.35f) * 2.2f, 0, 1) * fall * 0.6f;
+            float alpha = Math.Clamp((n - 0.3f) * 2.4f, 0, 1) * fall * 0.85f;
             var col = a.Lerp(b, m).Tone(0.15f * (1 - r));
             return col.WithA(alpha);
         });

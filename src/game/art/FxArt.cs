@@ -76,7 +76,7 @@ internal static class FxArt
     {
         float t = (f + 0.5f) / n;                 // 0..1 through the blast
         float grow = 0.35f + 0.65f * MathF.Sqrt(t);
-        float fade = 1 - t * t;
+        float fade = 1 - 0.8f * t * t;
         float r = size * 0.75f * grow;
         // Shock ring first, thin and quick.
         if (t < 0.6f)
@@ -115,7 +115,7 @@ internal static class FxArt
     private static void Smoke(Canvas c, int f)
     {
         float t = (f + 0.5f) / 6;
-        float fade = (1 - t) * MathF.Min(1, t * 5);
+        float fade = (1 - 0.75f * t) * MathF.Min(1, t * 5);
         for (int i = 0; i < 6; i++)
         {
             float a = (i * 60 + 10) * MathF.PI / 180;

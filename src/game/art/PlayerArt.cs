@@ -146,9 +146,9 @@ internal static class PlayerArt
     private static void Needle(Canvas c, float w, float half, Col col, int f)
     {
         // Deliberately dim and see-through: a screen full of these must not bury an enemy bullet.
-        c.Fill(S.Capsule(0, -half, 0, half, w * 1.9f), col.WithA(0.22f), feather: w);
-        c.Fill(S.Taper(0, -half, w * 0.5f, 0, half * 0.9f, w), col.Tone(0.2f).WithA(0.62f), feather: w * 0.2f);
-        c.Fill(S.Taper(0, -half * 0.6f, w * 0.2f, 0, half * 0.8f, w * (0.45f + 0.1f * f)), Col.Hex(0xe8fbff, 0.72f));
+        c.Fill(S.Capsule(0, -half, 0, half, w * 1.9f), col.WithA(0.18f), feather: w);
+        c.Fill(S.Taper(0, -half, w * 0.5f, 0, half * 0.9f, w), col.Tone(0.2f).WithA(0.45f), feather: w * 0.2f);
+        c.Fill(S.Taper(0, -half * 0.6f, w * 0.2f, 0, half * 0.8f, w * (0.45f + 0.1f * f)), Col.Hex(0xe8fbff, 0.55f));
     }
 
     private static void TwinShot(Canvas c, int f)
@@ -157,9 +157,9 @@ internal static class PlayerArt
         for (int s = -1; s <= 1; s += 2)
         {
             float x = 0.03f * s;
-            c.Fill(S.Capsule(x, -0.09f, x, 0.09f, 0.03f), col.WithA(0.22f), feather: 0.015f);
-            c.Fill(S.Poly(x, 0.11f, x + 0.018f, 0.03f, x, -0.1f, x - 0.018f, 0.03f), col.Tone(0.25f).WithA(0.66f));
-            c.Fill(S.Capsule(x, -0.02f, x, 0.07f, 0.006f + 0.002f * f), Col.Hex(0xeaf4ff, 0.7f));
+            c.Fill(S.Capsule(x, -0.09f, x, 0.09f, 0.03f), col.WithA(0.18f), feather: 0.015f);
+            c.Fill(S.Poly(x, 0.11f, x + 0.018f, 0.03f, x, -0.1f, x - 0.018f, 0.03f), col.Tone(0.25f).WithA(0.45f));
+            c.Fill(S.Capsule(x, -0.02f, x, 0.07f, 0.006f + 0.002f * f), Col.Hex(0xeaf4ff, 0.55f));
         }
     }
 
@@ -167,8 +167,8 @@ internal static class PlayerArt
     {
         var col = Col.Hex(0x56e0ff);
         c.Fill(S.Circle(0, 0, 0.11f), new Radial(0, 0, 0.11f, col.WithA(0.05f), col.WithA(0.25f)), feather: 0.02f);
-        c.Fill(S.Ring(0, 0, 0.085f, 0.014f), col.Tone(0.3f).WithA(0.62f));
-        c.Fill(S.Arc(0, 0, 0.085f, 20 + 90 * f, 110 + 90 * f, 0.008f), Col.White.WithA(0.7f));
+        c.Fill(S.Ring(0, 0, 0.085f, 0.014f), col.Tone(0.3f).WithA(0.55f));
+        c.Fill(S.Arc(0, 0, 0.085f, 20 + 90 * f, 110 + 90 * f, 0.008f), Col.White.WithA(0.5f));
         c.Fill(S.Circle(0, 0, 0.03f), Col.Hex(0xe8fdff, 0.6f), feather: 0.01f);
     }
 

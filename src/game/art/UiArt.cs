@@ -29,7 +29,7 @@ internal static class UiArt
         }
         cat.Anim("skillbutton_mask", "ring shown over the skill button while a skill is ready", 4, 10, 0.9f, 0.9f, P, (c, f, t) => Mask(c, t));
         cat.Add("ui_warning", "boss warning banner, full screen width", 5.4f, 1.0f, 100, Warning);
-        cat.Add("ui_touch_start", "background of the touch-to-start prompt, nine-slice; text drawn on top", 3.2f, 0.6f, 100, TouchStart, slice: 30);
+        cat.Add("ui_touch_start", "background of the touch-to-start prompt, nine-slice; text drawn on top", 3.2f, 0.6f, 100, TouchStart, slice: 26);
     }
 
     private static void Panel(Canvas c, float hw, float hh, Col edge, float alpha)
