@@ -87,7 +87,7 @@ internal static class BackdropArt
                 {
                     int gx = cx + dx, gy = ((cy + dy) % cells + cells) % cells;
                     float pick = rnd(gx, gy, seed + 5);
-                    if (pick > 0.32f) continue;
+                    if (pick > 0.2f) continue;
                     float sx = (gx + rnd(gx, gy, seed + 6)) * cell - LayerW / 2;
                     float sy = (cy + dy + rnd(gx, gy, seed + 7)) * cell - LayerH / 2;
                     float ddx = x - sx, ddy = y - sy;
@@ -95,7 +95,7 @@ internal static class BackdropArt
                     float bright = 0.25f + 0.75f * rnd(gx, gy, seed + 8) * rnd(gx, gy, seed + 9);
                     glow += bright * MathF.Exp(-d2 / (0.0009f + 0.0012f * bright));
                 }
-            col = col.Lerp(star, Math.Clamp(glow, 0, 0.85f));
+            col = col.Lerp(star, Math.Clamp(glow * 0.8f, 0, 0.65f));
             return new Col(col.R, col.G, col.B, 1);
         });
     }

@@ -193,6 +193,28 @@ internal sealed class Canvas
         }
     }
 
+    /// <summary>Lay another canvas of the same size over this one, shifted by (dx, dy) units.</summary>
+    public void Stamp(Canvas src, float dx, float dy)
+    {
+        int ox = (int)MathF.Round(dx * Ppu), oy = (int)MathF.Round(-dy * Ppu);
+        for (int j = 0; j < H; j++)
+        {
+            int sj = j - oy;
+            if (sj < 0 || sj >= src.H) continue;
+            for (int i = 0; i < W; i++)
+            {
+                int si = i - ox;
+                if (si < 0 || si >= src.W) continue;
+                int s = (sj * src.W + si) * 4, k = (j * W + i) * 4;
+                float a = src.Px[s + 3];
+                if (a <= 0) continue;
+                float inv = 1 - MathF.Min(1, a);
+                Px[k] = src.Px[s] + Px[k] * inv; Px[k + 1] = src.Px[s + 1] + Px[k + 1] * inv;
+                Px[k + 2] = src.Px[s + 2] + Px[k + 2] * inv; Px[k + 3] = MathF.Min(1, a + Px[k + 3] * inv);
+            }
+        }
+    }
+
     public static float SmoothStep(float e0, float e1, float x)
     {
         float t = Math.Clamp((x - e0) / (e1 - e0), 0, 1);

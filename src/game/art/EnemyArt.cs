@@ -103,7 +103,7 @@ internal static class EnemyArt
     private static void Pods(Canvas c, int k, float r, float t)
     {
         int plan = k % 5, pal = k / 5;
-        Col[] bodies = [Col.Hex(0x5fbf4a), Col.Hex(0x2fae9a), Col.Hex(0xa8b83a)];
+        Col[] bodies = [Col.Hex(0x5fbf4a), Col.Hex(0x2fae9a), Col.Hex(0x8f9a3a)];
         Col[] eyes = [Col.Hex(0xe8ff6a), Col.Hex(0x7affea), Col.Hex(0xb8ff5a)];
         var body = bodies[pal];
         var eye = eyes[pal];
@@ -137,6 +137,12 @@ internal static class EnemyArt
                 s = S.Ring(0, 0, 0.6f * r, 0.2f * r).Or(S.Circle(0, 0, 0.24f * r), S.Capsule(0, 0.6f * r, 0, 0.92f * r, 0.12f * r));
                 break;
         }
+        // The three palettes of the family also differ in outline: plain, horned, spined.
+        if (pal == 1)
+            Ink.Hull(c, S.Bezier(0.25f * r, 0.5f * r, 0.45f * r, 0.8f * r, 0.7f * r, 0.85f * r, (0.8f + 0.04f * Pulse(t)) * r, 1.05f * r, 0.09f * r, 0.02f * r, 8).Mirror(), body.Tone(-0.35f), 0.03f);
+        if (pal == 2)
+            for (int i = 0; i < 3; i++)
+                Ink.Hull(c, S.Taper(0.5f * r, (0.3f - 0.3f * i) * r, 0.08f * r, 0.95f * r, (0.45f - 0.3f * i) * r, 0.01f * r).Mirror(), body.Tone(0.25f), 0.02f);
         Ink.Hull(c, s, body, 0.12f * r);
         // Markings: a row of darker spots on the back.
         if (plan != 4)

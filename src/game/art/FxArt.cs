@@ -31,7 +31,7 @@ internal static class FxArt
                 (c, f, t) => Explosion(c, tint, f, 6, 0.5f, seed));
         }
         cat.Anim("spark", "hit spark (\"explosionSpritesBehit\")", 4, 20, 0.4f, 0.4f, P, (c, f, _) => Spark(c, f));
-        cat.Anim("boss_explosion", "boss explosion (\"bossExplosion\")", 8, 12, 2.6f, 2.6f, 80, (c, f, _) => Explosion(c, Col.Hex(0xffe08a), f, 8, 1.2f, 99));
+        cat.Anim("boss_explosion", "boss explosion (\"bossExplosion\")", 8, 12, 2.6f, 2.6f, 80, (c, f, _) => BossBlast(c, f));
         cat.Anim("smoke", "boss smoke puff (\"Smoke_baozha\")", 6, 10, 1.0f, 1.0f, 80, (c, f, _) => Smoke(c, f));
 
         for (int d = 0; d <= 9; d++)
@@ -99,6 +99,24 @@ internal static class FxArt
             float a = (i * 45 + 20 * Ink.Rnd(i, seed, 9)) * MathF.PI / 180;
             float d0 = size * (0.15f + 0.85f * t), d1 = d0 + size * 0.12f * (1 - t);
             c.Fill(S.Taper(MathF.Cos(a) * d0, MathF.Sin(a) * d0, 0.015f * size, MathF.Cos(a) * d1, MathF.Sin(a) * d1, 0.002f), tint.Tone(0.6f).WithA(fade), Blend.Add);
+        }
+    }
+
+    /// <summary>A chain of blasts going off one after another across the boss, then a last big one.</summary>
+    private static void BossBlast(Canvas c, int f)
+    {
+        (float x, float y, int start, float size)[] blasts =
+            [(-0.5f, 0.3f, 0, 0.55f), (0.45f, -0.2f, 1, 0.6f), (0.1f, 0.5f, 2, 0.5f), (-0.3f, -0.45f, 3, 0.55f), (0, 0, 3, 1.1f)];
+        var tints = new[] { Col.Hex(0xffe08a), Col.Hex(0xfff0c0), Col.Hex(0xd8f0ff), Col.Hex(0xffe08a), Col.Hex(0xfff4d0) };
+        for (int i = 0; i < blasts.Length; i++)
+        {
+            var (x, y, start, size) = blasts[i];
+            int local = f - start;
+            int n = i == blasts.Length - 1 ? 5 : 4;
+            if (local < 0 || local >= n) continue;
+            var sub = new Canvas(c.W, c.H, c.Ppu);
+            Explosion(sub, tints[i], local, n, size, 90 + i);
+            c.Stamp(sub, x, y);
         }
     }
 

@@ -53,10 +53,15 @@ internal static class PickupArt
         1 => S.Union(Chevron(0, 0.35f * r, r), Chevron(0, -0.2f * r, r)),
         2 => S.Bezier(0, 0, 0.45f * r, 0.1f * r, 0.3f * r, 0.6f * r, -0.15f * r, 0.55f * r, 0.08f * r, 0.1f * r, 8)
             .Or(S.Arc(0, 0.05f * r, 0.6f * r, 100, 330, 0.1f * r)),
-        3 => S.Union(Enumerable.Range(-2, 5).Select(i => S.Taper(0, -0.55f * r, 0.06f * r, 0, 0.65f * r, 0.12f * r).Rot(i * 20)).ToArray()),
+        3 => S.Union(Enumerable.Range(-2, 5).Select(i => S.Union(S.Capsule(0, 0.25f * r, 0, 0.85f * r, 0.06f * r),
+            S.Poly(0, 1.2f * r, 0.17f * r, 0.82f * r, -0.17f * r, 0.82f * r)).Rot(i * 24).Move(0, -0.6f * r)).ToArray()),
         4 => S.Poly(0, 0.7f * r, 0.55f * r, 0.5f * r, 0.5f * r, -0.1f * r, 0, -0.7f * r).Mirror().Minus(S.Poly(0, 0.45f * r, 0.32f * r, 0.32f * r, 0.3f * r, -0.05f * r, 0, -0.42f * r).Mirror()),
         5 => S.Circle(-0.08f * r, -0.12f * r, 0.48f * r).Or(S.Box(0.28f * r, 0.35f * r, 0.12f * r, 0.1f * r).Rot(-40), S.Bezier(0.3f * r, 0.45f * r, 0.45f * r, 0.7f * r, 0.6f * r, 0.55f * r, 0.7f * r, 0.7f * r, 0.05f * r, 0.04f * r, 5)),
-        6 => S.Smooth(0.08f * r, S.Poly(0, 0.75f * r, 0.45f * r, 0, 0.3f * r, -0.6f * r, -0.3f * r, -0.6f * r, -0.45f * r, 0, -0.1f * r, 0.3f * r), S.Circle(0, -0.3f * r, 0.35f * r)),
+        6 => S.Smooth(0.1f * r, S.Circle(0, -0.32f * r, 0.36f * r),
+            S.Bezier(0, -0.5f * r, 0.3f * r, -0.1f * r, -0.2f * r, 0.3f * r, 0.05f * r, 0.8f * r, 0.3f * r, 0.02f * r, 8),
+            S.Bezier(0.25f * r, -0.45f * r, 0.5f * r, -0.1f * r, 0.35f * r, 0.15f * r, 0.45f * r, 0.4f * r, 0.18f * r, 0.02f * r, 6),
+            S.Bezier(-0.25f * r, -0.45f * r, -0.5f * r, -0.15f * r, -0.4f * r, 0.05f * r, -0.45f * r, 0.3f * r, 0.16f * r, 0.02f * r, 6))
+            .Minus(S.Smooth(0.05f * r, S.Circle(0, -0.38f * r, 0.16f * r), S.Taper(0, -0.38f * r, 0.14f * r, 0.05f * r, 0.05f * r, 0.01f * r))),
         7 => S.Union(S.Capsule(0, -0.35f * r, 0, 0.35f * r, 0.16f * r), S.Poly(0, 0.75f * r, 0.16f * r, 0.35f * r, -0.16f * r, 0.35f * r),
             S.Poly(0.14f * r, -0.2f * r, 0.4f * r, -0.55f * r, 0.14f * r, -0.45f * r).Mirror()),
         _ => S.Circle(0, 0, 0.3f * r),

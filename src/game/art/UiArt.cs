@@ -41,9 +41,11 @@ internal static class UiArt
         c.Fill(box.Shell(0.012f), edge.WithA(0.9f));
         c.Fill(box.Grow(-0.05f).Shell(0.004f), edge.WithA(0.35f));
         // Corner brackets: decoration that stays in the corners when the panel stretches.
-        var corner = S.Union(S.Box(hw - 0.12f, hh - 0.05f, 0.07f, 0.012f), S.Box(hw - 0.05f, hh - 0.12f, 0.012f, 0.07f));
-        foreach (var (sx, sy) in new[] { (1, 1), (-1, 1), (1, -1), (-1, -1) })
-            c.Fill(corner.Squash(sx, sy), edge.Tone(0.5f));
+        foreach (float sy in new[] { 1f, -1f })
+        {
+            var corner = S.Union(S.Box(hw - 0.12f, sy * (hh - 0.05f), 0.07f, 0.012f), S.Box(hw - 0.05f, sy * (hh - 0.12f), 0.012f, 0.07f)).Mirror();
+            c.Fill(corner, edge.Tone(0.5f));
+        }
     }
 
     private static void Button(Canvas c, Col top, Col bottom)
