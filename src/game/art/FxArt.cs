@@ -82,15 +82,23 @@ internal static class FxArt
         if (t < 0.6f)
             c.Fill(S.Ring(0, 0, size * (0.3f + 0.9f * t), 0.02f * size * (1 - t)), tint.Tone(0.5f).WithA(0.8f * (1 - t / 0.6f)), Blend.Add);
         // Billows: a ring of puffs around a hot centre, cooling with time.
-        var hot = Col.Hex(0xfff8d0).Lerp(tint, t);
-        var cool = tint.Lerp(Col.Hex(0x3a3440), MathF.Min(1, t * 1.4f));
+        var hot = Col.Hex(0xfffbe8).Lerp(tint.Tone(0.3f), MathF.Min(1, t * 1.3f));
+        var cool = tint.Tone(0.15f).Lerp(Col.Hex(0x3a3440), MathF.Min(1, t * 1.5f));
         for (int i = 0; i < 7; i++)
         {
             float a = (i * 51.4f + seed * 17) * MathF.PI / 180;
             float d = r * (0.35f + 0.2f * Ink.Rnd(i, seed, 3));
             float pr = r * (0.42f + 0.18f * Ink.Rnd(i, seed, 5));
-            Ink.Puff(c, MathF.Cos(a) * d, MathF.Sin(a) * d, pr, cool.WithA(0.75f * fade), cool.WithA(0), Blend.Over, 1.5f);
+            Ink.Puff(c, MathF.Cos(a) * d, MathF.Sin(a) * d, pr, cool.WithA(0.85f * fade), cool.WithA(0), Blend.Over, 1.8f);
         }
+        // A hot inner ring of billows while the blast is young.
+        if (t < 0.6f)
+            for (int i = 0; i < 5; i++)
+            {
+                float a = (i * 72 + seed * 29 + 36) * MathF.PI / 180;
+                float d = r * 0.22f;
+                Ink.Puff(c, MathF.Cos(a) * d, MathF.Sin(a) * d, r * 0.38f, hot.WithA(0.9f * (1 - t / 0.6f)), hot.WithA(0), Blend.Over, 2f);
+            }
         Ink.Puff(c, 0, 0, r * 0.8f, hot.WithA(fade), hot.WithA(0), Blend.Add, 1.2f);
         if (t < 0.4f) Ink.Light(c, 0, 0, size * 0.18f * (1 - t), Col.White.Lerp(tint, 0.3f), 1 - t);
         // Shards flying out.
@@ -98,7 +106,7 @@ internal static class FxArt
         {
             float a = (i * 45 + 20 * Ink.Rnd(i, seed, 9)) * MathF.PI / 180;
             float d0 = size * (0.15f + 0.85f * t), d1 = d0 + size * 0.12f * (1 - t);
-            c.Fill(S.Taper(MathF.Cos(a) * d0, MathF.Sin(a) * d0, 0.015f * size, MathF.Cos(a) * d1, MathF.Sin(a) * d1, 0.002f), tint.Tone(0.6f).WithA(fade), Blend.Add);
+            c.Fill(S.Taper(MathF.Cos(a) * d0, MathF.Sin(a) * d0, 0.024f * size, MathF.Cos(a) * d1, MathF.Sin(a) * d1, 0.002f), tint.Tone(0.6f).WithA(fade), Blend.Add);
         }
     }
 
