@@ -1,0 +1,192 @@
+using System.Globalization;
+using System.Text;
+
+namespace NebulaWing.Art;
+
+/// <summary>
+/// Every sprite of the game, drawn by code into one RGBA atlas.
+/// <para>What the game calls:</para>
+/// <list type="bullet">
+/// <item><c>ArtKit.LoadOrBuildAsync(cacheDir)</c> at start-up (or <c>LoadOrBuild</c> where waiting is fine): the first start
+/// draws the atlas (about a second, on worker threads) and caches it as "nebula-art.png" plus the frame table
+/// "nebula-art.txt", keyed by <see cref="CacheKey"/>; later starts read the cache. The first frame never waits
+/// for it: show the loading backdrop until the task completes.</item>
+/// <item><c>ArtKit.Build()</c> / <c>BuildAsync()</c>: draw without a cache (tools and tests).</item>
+/// <item><see cref="Atlas"/>: <c>Width</c>, <c>Height</c>, <c>Rgba</c> (straight alpha, not premultiplied, top row first)
+/// and <c>Frames</c> by name. <see cref="AtlasFrame"/>: <c>X, Y, W, H</c> in atlas pixels, <c>PivotX, PivotY</c> as
+/// fractions from the sprite's left and top edges, <c>PixelsPerUnit</c> (world size = W / PixelsPerUnit) and
+/// <c>Slice</c>, the nine-slice border in pixels of panels and buttons.</item>
+/// <item>Animations: frames "name_0", "name_1", …; <see cref="Animations"/> gives the frame count and the suggested
+/// frames per second of each; <see cref="AnimationFrames"/> lists a name's frames.</item>
+/// <item><see cref="SpriteNames"/> and <see cref="Describe"/>: every name with what it shows (also in
+/// content/art/sprites.txt, written by <see cref="WriteSpriteList"/>).</item>
+/// <item><see cref="Gallery.Write(string)"/>: the contact sheet.</item>
+/// </list>
+/// Everything is drawn deterministically: the same build gives the same bytes, whatever the thread count.
+/// Sprites face the way they fly: the ship, its shots and missiles point up; enemies, bosses and enemy needles point down.
+/// </summary>
+public static class ArtKit
+{
+    /// <summary>Bump when the look changes in a way the cache key could not see.</summary>
+    public const string Version = "nebula-art-2";
+
+    public const string CachePng = "nebula-art.png", CacheTable = "nebula-art.txt";
+
+    private static readonly Lazy<Catalog> Cat = new(Catalog.Create);
+
+    internal static IReadOnlyList<SpriteDef> Defs => Cat.Value.Defs;
+
+    /// <summary>Every sprite name, in catalog order.</summary>
+    public static IReadOnlyList<string> SpriteNames => NamesLazy.Value;
+    private static readonly Lazy<string[]> NamesLazy = new(() => [.. Cat.Value.Defs.Select(d => d.Name)]);
+
+    private static readonly Lazy<Dictionary<string, SpriteDef>> ByName = new(() => Cat.Value.Defs.ToDictionary(d => d.Name, StringComparer.Ordinal));
+
+    /// <summary>What a sprite shows; null for an unknown name.</summary>
+    public static string? Describe(string name) => ByName.Value.TryGetValue(name, out var d) ? d.Description : null;
+
+    /// <summary>Every animation by name: frame count, suggested frames per second, description.</summary>
+    public static IReadOnlyDictionary<string, AnimationInfo> Animations => AnimsLazy.Value;
+    private static readonly Lazy<Dictionary<string, AnimationInfo>> AnimsLazy = new(() => Cat.Value.Animations.ToDictionary(a => a.Name, StringComparer.Ordinal));
+
+    /// <summary>The frame names of an animation in order ("ship" gives "ship_0" … "ship_3"); empty for an unknown name.</summary>
+    public static IReadOnlyList<string> AnimationFrames(string name) =>
+        Animations.TryGetValue(name, out var a)
+            ? [.. Enumerable.Range(0, a.Frames).Select(i => name + "_" + i.ToString(CultureInfo.InvariantCulture))]
+            : [];
+
+    /// <summary>The enemy kinds, in the order of their enumeration values; each is also an animation name.</summary>
+    public static IReadOnlyList<string> EnemyKinds => EnemyArt.Kinds;
+
+    /// <summary>The death-explosion animation of an enemy kind (its family's), e.g. "explosion_stage3".</summary>
+    public static string ExplosionFor(string enemyKind) =>
+        "explosion_stage" + EnemyArt.FamilyOf(enemyKind).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Draw the atlas. Deterministic: the same build gives the same bytes.</summary>
+    public static Atlas Build()
+    {
+        var defs = Cat.Value.Defs;
+        var pixels = new byte[defs.Count][];
+        // Each sprite draws into its own buffer, so running them in parallel cannot change a pixel.
+        Parallel.For(0, defs.Count, i => pixels[i] = defs[i].Render());
+        return Packer.Pack(defs, pixels);
+    }
+
+    public static Task<Atlas> BuildAsync() => Task.Run(Build);
+
+    public static Task<Atlas> LoadOrBuildAsync(string cacheDir) => Task.Run(() => LoadOrBuild(cacheDir));
+
+    /// <summary>Read the cached atlas if it is from this build and intact; otherwise draw it and (try to) cache it.</summary>
+    public static Atlas LoadOrBuild(string cacheDir)
+    {
+        string png = Path.Combine(cacheDir, CachePng), table = Path.Combine(cacheDir, CacheTable);
+        string key = CacheKey();
+        var cached = TryLoad(png, table, key);
+        if (cached != null) return cached;
+        var atlas = Build();
+        try { Save(png, table, key, atlas); }
+        catch (IOException) { } // A read-only or full disk only costs the next start a rebuild.
+        catch (UnauthorizedAccessException) { }
+        return atlas;
+    }
+
+    /// <summary>
+    /// The cache key: the art version, the identity of the compiled drawing code
+    /// (it changes whenever this assembly does) and a hash of the catalog's names and sizes.
+    /// </summary>
+    public static string CacheKey()
+    {
+        ulong h = 1469598103934665603UL;
+        foreach (var d in Cat.Value.Defs)
+            foreach (char ch in string.Create(CultureInfo.InvariantCulture, $"{d.Name}:{d.PixelW}x{d.PixelH}@{d.Ppu}/{d.PivotX},{d.PivotY},{d.Slice};"))
+                h = (h ^ ch) * 1099511628211UL;
+        return string.Create(CultureInfo.InvariantCulture,
+            $"{Version}|{typeof(ArtKit).Assembly.ManifestModule.ModuleVersionId:N}|{h:x16}");
+    }
+
+    /// <summary>The cached atlas, or null when it is missing, from another build, or damaged in any way.</summary>
+    internal static Atlas? TryLoad(string pngPath, string tablePath, string key)
+    {
+        try
+        {
+            if (!File.Exists(pngPath) || !File.Exists(tablePath)) return null;
+            var lines = File.ReadAllLines(tablePath, Encoding.UTF8);
+            if (lines.Length < 2 || lines[0] != key) return null;
+            var size = lines[1].Split(' ');
+            if (size.Length != 3 || !int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+                || !int.TryParse(size[2], NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return null;
+            var defs = Cat.Value.Defs;
+            if (lines.Length != 2 + defs.Count) return null;
+            var frames = new AtlasFrame[defs.Count];
+            for (int i = 0; i < defs.Count; i++)
+            {
+                var f = ParseFrame(lines[2 + i]);
+                if (f == null || f.Name != defs[i].Name || f.W != defs[i].PixelW || f.H != defs[i].PixelH) return null;
+                if (f.X < 0 || f.Y < 0 || f.X + f.W > w || f.Y + f.H > h) return null;
+                frames[i] = f;
+            }
+            var (pw, ph, rgba) = Png.Read(pngPath);
+            if (pw != w || ph != h) return null;
+            return new Atlas(w, h, rgba, frames);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or FormatException or ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    private static AtlasFrame? ParseFrame(string line)
+    {
+        var p = line.Split(' ');
+        if (p.Length != 9) return null;
+        var inv = CultureInfo.InvariantCulture;
+        if (!int.TryParse(p[1], NumberStyles.Integer, inv, out int x) || !int.TryParse(p[2], NumberStyles.Integer, inv, out int y)
+            || !int.TryParse(p[3], NumberStyles.Integer, inv, out int w) || !int.TryParse(p[4], NumberStyles.Integer, inv, out int h)
+            || !float.TryParse(p[5], NumberStyles.Float, inv, out float px) || !float.TryParse(p[6], NumberStyles.Float, inv, out float py)
+            || !float.TryParse(p[7], NumberStyles.Float, inv, out float ppu) || !int.TryParse(p[8], NumberStyles.Integer, inv, out int slice))
+            return null;
+        if (w <= 0 || h <= 0 || ppu <= 0) return null;
+        return new AtlasFrame { Name = p[0], X = x, Y = y, W = w, H = h, PivotX = px, PivotY = py, PixelsPerUnit = ppu, Slice = slice };
+    }
+
+    /// <summary>Write the cache: both files beside their final names first, the table (which holds the key) renamed last.</summary>
+    internal static void Save(string pngPath, string tablePath, string key, Atlas atlas)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(pngPath))!);
+        string suffix = "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
+        string pngTmp = pngPath + suffix, tableTmp = tablePath + suffix;
+        try
+        {
+            Png.Write(pngTmp, atlas.Width, atlas.Height, atlas.Rgba, fast: true);
+            var sb = new StringBuilder();
+            sb.Append(key).Append('\n');
+            sb.Append(CultureInfo.InvariantCulture, $"size {atlas.Width} {atlas.Height}\n");
+            foreach (var f in atlas.FrameList)
+                sb.Append(CultureInfo.InvariantCulture, $"{f.Name} {f.X} {f.Y} {f.W} {f.H} {f.PivotX:R} {f.PivotY:R} {f.PixelsPerUnit:R} {f.Slice}\n");
+            File.WriteAllText(tableTmp, sb.ToString(), new UTF8Encoding(false));
+            File.Move(pngTmp, pngPath, overwrite: true);
+            File.Move(tableTmp, tablePath, overwrite: true);
+        }
+        finally
+        {
+            if (File.Exists(pngTmp)) File.Delete(pngTmp);
+            if (File.Exists(tableTmp)) File.Delete(tableTmp);
+        }
+    }
+
+    /// <summary>Write the sprite list (content/art/sprites.txt): one name per line, a tab, what it shows.</summary>
+    public static void WriteSpriteList(string path) => File.WriteAllText(path, SpriteListText(), new UTF8Encoding(false));
+
+    public static string SpriteListText()
+    {
+        var sb = new StringBuilder();
+        sb.Append("# Every sprite of the art atlas: name<TAB>what it shows. Animations have frames name_0, name_1, ...\n");
+        sb.Append("# Generated from the drawing code by ArtKit.WriteSpriteList; a test keeps it in step.\n");
+        foreach (var d in Cat.Value.Defs) sb.Append(d.Name).Append('\t').Append(d.Description).Append('\n');
+        sb.Append("# Animations: name<TAB>frames<TAB>frames per second\n");
+        foreach (var a in Cat.Value.Animations)
+            sb.Append("# ").Append(a.Name).Append('\t').Append(a.Frames.ToString(CultureInfo.InvariantCulture)).Append('\t')
+              .Append(a.Fps.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        return sb.ToString();
+    }
+}

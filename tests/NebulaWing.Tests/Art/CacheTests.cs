@@ -1,0 +1,95 @@
+using NebulaWing.Art;
+
+namespace NebulaWing.Tests.Art;
+
+[Collection("art")]
+public sealed class CacheTests(ArtFixture fx)
+{
+    private static void SameAtlas(Atlas expected, Atlas actual)
+    {
+        Assert.Equal(expected.Width, actual.Width);
+        Assert.Equal(expected.Height, actual.Height);
+        Assert.True(expected.Rgba.AsSpan().SequenceEqual(actual.Rgba), "pixels differ");
+        Assert.Equal(
+            expected.FrameList.Select(f => (f.Name, f.X, f.Y, f.W, f.H, f.PivotX, f.PivotY, f.PixelsPerUnit, f.Slice)),
+            actual.FrameList.Select(f => (f.Name, f.X, f.Y, f.W, f.H, f.PivotX, f.PivotY, f.PixelsPerUnit, f.Slice)));
+    }
+
+    [Fact]
+    public async Task First_start_draws_and_caches_later_starts_read_the_cache()
+    {
+        string dir = ArtFixture.TempDir();
+        try
+        {
+            var first = ArtKit.LoadOrBuild(dir);
+            SameAtlas(fx.Atlas, first);
+            string png = Path.Combine(dir, ArtKit.CachePng), table = Path.Combine(dir, ArtKit.CacheTable);
+            Assert.True(File.Exists(png) && File.Exists(table));
+            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
+            var stamp = File.GetLastWriteTimeUtc(png);
+
+            var second = await ArtKit.LoadOrBuildAsync(dir);
+            SameAtlas(fx.Atlas, second);
+            Assert.Equal(stamp, File.GetLastWriteTimeUtc(png)); // read, not redrawn and rewritten
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    public static TheoryData<string> Damage => new("truncate png", "flip png byte", "other key", "moved frame", "missing table", "short table", "frame outside");
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_or_foreign_cache_is_refused(string damage)
+    {
+        string dir = ArtFixture.TempDir();
+        try
+        {
+            string png = Path.Combine(dir, ArtKit.CachePng), table = Path.Combine(dir, ArtKit.CacheTable);
+            string key = ArtKit.CacheKey();
+            ArtKit.Save(png, table, key, fx.Atlas);
+            SameAtlas(fx.Atlas, ArtKit.TryLoad(png, table, key)!);
+
+            var lines = File.ReadAllLines(table);
+            switch (damage)
+            {
+                case "truncate png":
+                    {
+                        var bytes = File.ReadAllBytes(png);
+                        File.WriteAllBytes(png, bytes[..(bytes.Length / 2)]);
+                        break;
+                    }
+                case "flip png byte":
+                    {
+                        var bytes = File.ReadAllBytes(png);
+                        bytes[bytes.Length / 2] ^= 0x5a;
+                        File.WriteAllBytes(png, bytes);
+                        break;
+                    }
+                case "other key": lines[0] = "nebula-art-0|old|0"; File.WriteAllLines(table, lines); break;
+                case "moved frame":
+                    {
+                        var p = lines[2].Split(' ');
+                        p[3] = (int.Parse(p[3], System.Globalization.CultureInfo.InvariantCulture) + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+                        lines[2] = string.Join(' ', p);
+                        File.WriteAllLines(table, lines);
+                        break;
+                    }
+                case "missing table": File.Delete(table); break;
+                case "short table": File.WriteAllLines(table, lines[..^1]); break;
+                case "frame outside":
+                    {
+                        var p = lines[5].Split(' ');
+                        p[1] = "4090";
+                        lines[5] = string.Join(' ', p);
+                        File.WriteAllLines(table, lines);
+                        break;
+                    }
+            }
+            Assert.Null(ArtKit.TryLoad(png, table, key));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    [Fact]
+    public void The_key_names_the_art_version() => Assert.StartsWith(ArtKit.Version + "|", ArtKit.CacheKey());
+}
