@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
+using NebulaWing.Art;
 using NebulaWing.Platform;
 using NebulaWing.Sound;
 using NebulaWing.Sound.Synth;
@@ -18,8 +19,58 @@ internal static class GameWiring
             Console.WriteLine(files.Count.ToString(CultureInfo.InvariantCulture) + " files written to " + Path.GetFullPath(dir));
             return 0;
         };
+        GameHooks.Gallery = static path =>
+        {
+            Gallery.Write(path);
+            Console.WriteLine("gallery written to " + Path.GetFullPath(path));
+            return 0;
+        };
+        GameHooks.ArtSource = ArtSource;
         GameHooks.Starting = Starting;
         GameHooks.DescribeState = Describe;
+    }
+
+    private static Task<Atlas>? artTask;
+    private static bool artHandedOut;
+
+    /// <summary>
+    /// The atlas, drawn (or read from the cache beside the profile) in the
+    /// background so that the first frame is not held up; null until it is ready,
+    /// then once, after which every sprite knows its rectangle.
+    /// </summary>
+    private static AtlasImage? ArtSource()
+    {
+        artTask ??= ArtKit.LoadOrBuildAsync(ArtCacheDir());
+        if (!artTask.IsCompleted || artHandedOut)
+        {
+            return null;
+        }
+
+        artHandedOut = true;
+        if (!artTask.IsCompletedSuccessfully)
+        {
+            Console.Error.WriteLine("the art could not be drawn: " + artTask.Exception?.GetBaseException().Message);
+            return null;
+        }
+
+        var atlas = artTask.Result;
+        DefineSprites(atlas);
+        return new AtlasImage(atlas.Width, atlas.Height, atlas.Rgba);
+    }
+
+    /// <summary>Gives every engine sprite its rectangle in the atlas.</summary>
+    public static void DefineSprites(Atlas atlas)
+    {
+        foreach (var (name, f) in atlas.Frames)
+        {
+            SpriteRegistry.Shared.Get(name).Define(f.X, f.Y, f.W, f.H, f.PixelsPerUnit, f.PivotX, f.PivotY);
+        }
+    }
+
+    private static string ArtCacheDir()
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(PrefsStore.DefaultPath())) ?? Path.GetTempPath();
+        return Path.Combine(dir, "cache");
     }
 
     private static void Starting(Engine engine)
