@@ -126,6 +126,28 @@ public class EnemyBulletTests
         Assert.Equal(flyingOn ? 2 : 0, e.Bullets().Count);
     }
 
+    [Theory]
+    [InlineData(StageState.boss_stage1_fighting, true)]
+    [InlineData(StageState.boss_stage1_beKilled, false)]
+    [InlineData(StageState.boss_stage1_win, false)]
+    public void TheRealShipTakesHitsOnlyWhileTheBossLives(StageState phase, bool hit)
+    {
+        using var e = FireWorld.Create();
+        var hero = e.Make("hero", new Vector3(0, -1, 0));
+        e.Frames(1);
+        hero.Transform.Position = new Vector3(0, -1, 0);
+        e.Manager().BossState = phase;
+        e.Gun().fire();
+        for (var i = 0; i < 120; i++)
+        {
+            hero.Transform.Position = new Vector3(0, -1, 0); // held in the line of fire
+            e.Frames(1);
+        }
+
+        Assert.Equal(hit ? 1 : 0, NebulaWing.Core.Run.RunCounters.Of(e).Get(NebulaWing.Core.Run.RunCounters.shipHits));
+        Assert.Equal(hit ? 0 : 1, e.Bullets().Count);
+    }
+
     [Fact]
     public void AnUnknownBulletTypeNeitherMovesNorLeaves()
     {

@@ -44,6 +44,7 @@ public static class FireWorld
           "big": { "tag": "enemyBullet", "components": { "CircleCollider": { "radius": 0.1 }, "EnemyBullet": { "bulletType": "{{bigType}}" } } },
           "spark": { "tag": "spark" },
           "ship": { "tag": "Player", "components": { "CircleCollider": { "radius": 0.12 }, "ShipProbe": {} } },
+          "hero": { "tag": "Player", "components": { "CircleCollider": { "radius": 0.12 }, "Hero": {} } },
           "wall": { "tag": "enemy", "components": { "BoxCollider": { "size": [1, 0.4] }, "WallProbe": { "wall": true } } },
           "plain": { "tag": "enemy", "components": { "BoxCollider": { "size": [1, 0.4] }, "WallProbe": { "wall": false } } }
         }

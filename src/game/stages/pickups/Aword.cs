@@ -53,6 +53,8 @@ public sealed class Aword : Component, IPhysicsTick
             Speed = StepDown,
             Ease = Ease.linear,
             Loop = LoopType.none,
+            // The path starts where the pickup is: no lead-in segment of zero length.
+            StartAtPath = true,
         });
     }
 
