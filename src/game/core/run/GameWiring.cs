@@ -10,7 +10,11 @@ namespace NebulaWing.Core.Run;
 /// <summary>Plugs the game's pieces into the runner and the window when the game assembly loads.</summary>
 internal static class GameWiring
 {
+    // The executable touches GameHooks before anything else of this assembly, so the
+    // module initializer is the one place that runs first, whoever hosts the game.
+#pragma warning disable CA2255
     [ModuleInitializer]
+#pragma warning restore CA2255
     internal static void Wire()
     {
         GameHooks.ExportAudio = static dir =>
