@@ -15,7 +15,11 @@ public sealed partial class Spawn
     /// tick. A missing template, or one without an enemy component, is a logged
     /// content error.
     /// </summary>
-    private Enemy? Make(Template? template, float x, float y, float rotation = 0, [CallerArgumentExpression(nameof(template))] string slot = "")
+    private Enemy? Make(Template? template, float x, float y, float rotation = 0, [CallerArgumentExpression(nameof(template))] string slot = "") =>
+        Create(template, x, y, rotation, slot, RunCounters.enemiesCreated);
+
+    /// <summary>Makes the object and counts it under <paramref name="counter"/> for the run report.</summary>
+    private Enemy? Create(Template? template, float x, float y, float rotation, string slot, string counter)
     {
         if (template is null)
         {
@@ -24,7 +28,7 @@ public sealed partial class Spawn
         }
 
         var go = Engine.Instantiate(template, new Vector3(x, y, 0), rotation);
-        RunCounters.Of(Engine).Add(RunCounters.enemiesCreated);
+        RunCounters.Of(Engine).Add(counter);
         var e = go.GetComponent<Enemy>();
         if (e is null)
         {

@@ -292,14 +292,6 @@ public sealed partial class Spawn : Component, IStageDirector
         return true;
     }
 
-    private Enemy? MakeBoss(Template? template, Vector3 at, float rotation, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(template))] string slot = "")
-    {
-        var e = Make(template, at.X, at.Y, rotation, slot);
-        if (e is not null)
-        {
-            RunCounters.Of(Engine).Add(RunCounters.bossesCreated);
-        }
-
-        return e;
-    }
+    private Enemy? MakeBoss(Template? template, Vector3 at, float rotation, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(template))] string slot = "") =>
+        Create(template, at.X, at.Y, rotation, slot, RunCounters.bossesCreated);
 }

@@ -1,0 +1,110 @@
+using System.Reflection;
+using System.Text;
+using NebulaWing.Core;
+using NebulaWing.Enemies;
+using NebulaWing.Platform;
+using NebulaWing.Stages;
+using NebulaWing.Tests.Support;
+
+namespace NebulaWing.Tests.Stages;
+
+/// <summary>
+/// A stage with a run controller and a director whose every template slot points
+/// at a template named like the slot. The enemy templates are built inactive, so
+/// the enemies stay where the routine put them, with the fields it set, and do
+/// nothing on their own: the tests see exactly what the director made.
+/// </summary>
+public sealed class StageFixture : IDisposable
+{
+    public const float DirectorX = 0.3f;
+    public const float DirectorY = 5f;
+
+    /// <summary>Life every fixture enemy template carries.</summary>
+    public const int TemplateHp = 3;
+
+    private StageFixture(Engine engine)
+    {
+        Engine = engine;
+        Director = engine.FindWithTag("Respawn")!.GetComponent<Spawn>()!;
+        Director.WaveStarted = name => Started.Add((name, engine.Time.TimeD));
+    }
+
+    public Engine Engine { get; }
+
+    public Spawn Director { get; }
+
+    public GameManager Manager => GameManager._instance!;
+
+    /// <summary>Every top-level wave routine that started, with the game time it started at.</summary>
+    public List<(string Routine, double At)> Started { get; } = new();
+
+    public static IEnumerable<string> TemplateSlots =>
+        typeof(Spawn).GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.FieldType == typeof(Template)).Select(f => f.Name);
+
+    /// <summary>A stage scene loaded and ticked once (the controller is in its start state).</summary>
+    public static StageFixture Create(int stage, ulong seed = 1, bool withManager = true)
+    {
+        var templates = new StringBuilder("{");
+        var slots = new StringBuilder();
+        foreach (var slot in TemplateSlots)
+        {
+            templates.Append($$"""
+                "{{slot}}": { "active": false, "tag": "enemy", "components": { "Enemy": { "hp": {{TemplateHp}} } } },
+                """);
+            slots.Append($"\"{slot}\": \"{slot}\", ");
+        }
+
+        templates.Append("\"//\": 0 }");
+        var manager = withManager
+            ? $$"""{ "name": "GameManager", "components": { "GameManager": { "gameLevelState": {{stage}} } } },"""
+            : "";
+        var scene = $$"""
+            [
+              {{manager}}
+              { "name": "director", "tag": "Respawn", "position": [{{DirectorX}}, {{DirectorY}}],
+                "components": { "Spawn": { {{slots.ToString().TrimEnd(' ', ',')}} } } },
+              { "name": "ship", "tag": "Player" }
+            ]
+            """;
+        var e = TestWorld.Create(templates.ToString(), scenes: new Dictionary<string, string> { ["stage"] = scene }, seed: seed);
+        e.Scenes.LoadNow("stage");
+        e.Frames(1);
+        return new StageFixture(e);
+    }
+
+    /// <summary>The enemies a call made, in creation order.</summary>
+    public List<Enemy> Made(Action call)
+    {
+        Engine.Flush();
+        var before = new HashSet<GameObject>(Engine.Objects);
+        call();
+        Engine.Flush();
+        var made = new List<Enemy>();
+        foreach (var go in Engine.Objects)
+        {
+            if (!before.Contains(go) && go.GetComponent<Enemy>() is { } en)
+            {
+                made.Add(en);
+            }
+        }
+
+        return made;
+    }
+
+    /// <summary>The enemies one wave routine makes, run by name.</summary>
+    public List<Enemy> Run(string routine) => Made(() => Assert.True(Director.RunRoutine(routine)));
+
+    public static string SlotOf(Enemy e) => e.GameObject.Template!.Name;
+
+    /// <summary>Runs the engine in big frames (the scheduler still fires every due call).</summary>
+    public void Advance(double seconds, double frame = 0.05)
+    {
+        var n = (int)Math.Round(seconds / frame);
+        for (var i = 0; i < n; i++)
+        {
+            Engine.RunFrame(frame, PointerFrame.Idle(default));
+        }
+    }
+
+    public void Dispose() => Engine.Dispose();
+}
