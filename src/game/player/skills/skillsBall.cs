@@ -1,0 +1,49 @@
+using System.Numerics;
+using NebulaWing.Core;
+using NebulaWing.Platform;
+
+namespace NebulaWing.Player;
+
+/// <summary>
+/// A collectible ball holding one skill. It spins and drifts slowly down on its
+/// own; whoever holds it (the ship, a carrier enemy, the menu's demo ship) pulls
+/// it harder than the drift, so only a free ball really falls. A ball that falls
+/// off the bottom is gone.
+/// </summary>
+public sealed class skillsBall : Component, IFrameTick, ISkillBall
+{
+    public skillsBallType sBtype;
+    public float speed = 0.3f;
+    public int listPos;
+    public Transform? myTrans;
+
+    /// <summary>The holder: the ship, an enemy, a demo ship, or null while free.</summary>
+    public GameObject? ballFather { get; set; }
+
+    skillsBallType ISkillBall.sBtype => sBtype;
+
+    /// <summary>Below this the ball has left the field for good.</summary>
+    public const float LostBelow = -10f;
+
+    public override void Awake() => myTrans = Transform;
+
+    public override void Start() => listPos = 0;
+
+    public void Update()
+    {
+        if (GameManager._instance is { gameState: GameState.Pause })
+        {
+            return;
+        }
+
+        var tr = myTrans ?? Transform;
+        listPos += 1;
+        tr.Rotation = speed * -listPos * 15f;
+        var p = tr.Position;
+        Engine.Tweens.Follow(GameObject, new Vector3(p.X, -15f, 0), 25f);
+        if (tr.Position.Y <= LostBelow)
+        {
+            Destroy(GameObject);
+        }
+    }
+}
