@@ -90,13 +90,21 @@ public class EnemyBulletTests
     [Theory]
     [InlineData("wall", false)]
     [InlineData("plain", true)]
+    [InlineData("realWall", false)]
+    [InlineData("realPlain", true)]
     public void BulletsBurstOnWallsAndPassOtherEnemies(string enemy, bool passes)
     {
         using var e = FireWorld.Create();
-        e.Make(enemy, new Vector3(0, -1, 0));
+        var target = e.Make(enemy, new Vector3(0, -1, 0));
         e.Gun().fire();
         e.Gun().fireToEnemyBigBullet();
-        e.Seconds(2); // 2 units of flight: through the enemy and out the other side if it passes
+        for (var i = 0; i < 120; i++)
+        {
+            // 2 units of flight: through the enemy and out the other side if it passes.
+            target.Transform.Position = new Vector3(0, -1, 0);
+            e.Frames(1);
+        }
+
         var left = e.Bullets();
         Assert.Equal(passes ? 2 : 0, left.Count);
         Assert.All(left, b => Assert.True(b.Transform.Position.Y < -1.5f));

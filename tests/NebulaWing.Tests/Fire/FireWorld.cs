@@ -46,6 +46,8 @@ public static class FireWorld
           "ship": { "tag": "Player", "components": { "CircleCollider": { "radius": 0.12 }, "ShipProbe": {} } },
           "hero": { "tag": "Player", "components": { "CircleCollider": { "radius": 0.12 }, "Hero": {} } },
           "wall": { "tag": "enemy", "components": { "BoxCollider": { "size": [1, 0.4] }, "WallProbe": { "wall": true } } },
+          "realWall": { "tag": "enemy", "components": { "BoxCollider": { "size": [1, 0.4] }, "Enemy": { "wallFlag": true, "hp": 1000 } } },
+          "realPlain": { "tag": "enemy", "components": { "BoxCollider": { "size": [1, 0.4] }, "Enemy": { "wallFlag": false, "hp": 1000 } } },
           "plain": { "tag": "enemy", "components": { "BoxCollider": { "size": [1, 0.4] }, "WallProbe": { "wall": false } } }
         }
         """;
