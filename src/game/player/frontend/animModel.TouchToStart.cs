@@ -4,7 +4,7 @@ using NebulaWing.Platform;
 
 namespace NebulaWing.Frontend;
 
-// The start prompt's pulse. The menu's motions join this hook as they are written.
+// The first-tick hook: the start prompt's pulse here, the stage motions next door.
 public sealed partial class animModel
 {
     partial void StartOtherType(ref bool handled)
@@ -24,6 +24,9 @@ public sealed partial class animModel
                 }
 
                 handled = true;
+                break;
+            default:
+                StartStageMotion(ref handled);
                 break;
         }
     }
