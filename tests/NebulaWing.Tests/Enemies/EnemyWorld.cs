@@ -37,7 +37,7 @@ public static class EnemyWorld
         {
           "base": { "tag": "enemy", "components": { "SpriteRenderer": {}, "CircleCollider": { "radius": 0.3 }, "Enemy": { {{slots}} } },
                     "children": [ { "name": "gun", "components": { "enemyGun": { "bigBullet": "big" } } } ] },
-          "boss": { "base": "base", "components": { "Enemy": { "bossFlag": true, "hp": 100, "score": 500, "Kind": "boss_stage1", "myHPSprite": "bar" } },
+          "boss": { "base": "base", "components": { "Enemy": { "bossFlag": true, "hp": 100, "score": 500, "Kind": "boss_stage2", "myHPSprite": "bar" } },
                     "children": [ { "name": "gun", "components": { "enemyGun": { "bigBullet": "big" } } }, { "name": "bar", "scale": [2, 0.5, 1] } ] },
           "block": { "base": "base", "components": { "Enemy": { "Kind": "Enemy_stage3_04", "hp": 6 } } },
           "big": { "tag": "enemyBullet", "components": { "EnemyBullet": { "bulletType": "special" } } },

@@ -122,12 +122,13 @@ public sealed class LifeAndDamageTests
     [Fact]
     public void The_boss_bar_shrinks_with_its_life_and_never_below_zero()
     {
-        using var e = EnemyWorld.Create(stage: 1);
-        var boss = e.Spawn(EnemyType.boss_stage1, new Vector3(0, 2, 0), hp: 100, template: "boss");
-        Assert.Equal(110, boss.oldHp);
+        // Stage 3: the stage-2 boss stands still here, so only its life matters.
+        using var e = EnemyWorld.Create(stage: 3);
+        var boss = e.Spawn(EnemyType.boss_stage2, new Vector3(0, 2, 0), hp: 100, template: "boss");
+        Assert.Equal(112, boss.oldHp);
         var bar = boss.myHPSprite!;
 
-        boss.BeHit(55);
+        boss.BeHit(56);
         Assert.Equal(1f, bar.LocalScale.X, 3);
         Assert.Equal(0.5f, bar.LocalScale.Y, 3);
 
