@@ -17,6 +17,11 @@ public sealed class skillsBall : Component, IFrameTick, ISkillBall
     public int listPos;
     public Transform? myTrans;
 
+    /// <summary>The ball's glint frames and their rate (frames per second).</summary>
+    public List<Sprite> ballSprites = new();
+    public int ballFrame = 10;
+    public SpriteRenderer? render;
+
     /// <summary>The holder: the ship, an enemy, a demo ship, or null while free.</summary>
     public GameObject? ballFather { get; set; }
 
@@ -27,7 +32,11 @@ public sealed class skillsBall : Component, IFrameTick, ISkillBall
 
     public override void Awake() => myTrans = Transform;
 
-    public override void Start() => listPos = 0;
+    public override void Start()
+    {
+        listPos = 0;
+        render ??= GetComponent<SpriteRenderer>();
+    }
 
     public void Update()
     {
@@ -39,6 +48,11 @@ public sealed class skillsBall : Component, IFrameTick, ISkillBall
         var tr = myTrans ?? Transform;
         listPos += 1;
         tr.Rotation = speed * -listPos * 15f;
+        if (render is not null && ballSprites.Count > 0)
+        {
+            render.sprite = ballSprites[(int)(Time.TimeSinceLevelLoad * ballFrame) % ballSprites.Count];
+        }
+
         var p = tr.Position;
         Engine.Tweens.Follow(GameObject, new Vector3(p.X, -15f, 0), 25f);
         if (tr.Position.Y <= LostBelow)

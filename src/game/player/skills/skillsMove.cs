@@ -132,6 +132,7 @@ public sealed partial class skillsMove : Component, IPhysicsTick, ITriggerEnter
         switch (skType)
         {
             case "test":
+                Animate();
                 SpiralStep();
                 break;
             case "turnAround":
