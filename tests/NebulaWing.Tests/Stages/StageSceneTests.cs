@@ -66,4 +66,23 @@ public class StageSceneTests
         Assert.Contains(enemies, go => go.GetComponent<Enemy>() is { bossFlag: true });
         Assert.True(e.Log.ErrorCount == 0, string.Join("\n", e.Log.FirstErrors));
     }
+
+    [Theory]
+    [MemberData(nameof(AllStages))]
+    public void EveryStageRunsItsWholeScriptToTheBossWithoutAnError(int stage)
+    {
+        using var e = TestWorld.CreateWithGameContent(seed: (ulong)stage);
+        e.Singleton(() => new GameOptions { Invulnerable = true });
+        e.Scenes.LoadNow("level" + stage);
+        e.Seconds(0.5);
+        e.Find("GameStart")!.GetComponent<GameStart>()!.StartRun();
+        e.Seconds(GameManager.BossTimeOf(stage) + 4.5);
+
+        var counters = RunCounters.Of(e);
+        Assert.Equal(StageState.boss_stage1_begin, GameManager._instance!.BossState);
+        Assert.Equal(1, counters.Get(RunCounters.bossesCreated));
+        // The smallest script, stage 1, makes at least 92 enemies however the draws fall.
+        Assert.True(counters.Get(RunCounters.enemiesCreated) >= 90, counters.Get(RunCounters.enemiesCreated) + " enemies");
+        Assert.True(e.Log.ErrorCount == 0, string.Join("\n", e.Log.FirstErrors));
+    }
 }
