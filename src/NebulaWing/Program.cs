@@ -1,4 +1,6 @@
 using NebulaWing.Core.Run;
+using NebulaWing.Core.Run.Bench;
+using NebulaWing.Core.Run.Replay;
 
 namespace NebulaWing.App;
 
@@ -30,11 +32,46 @@ internal static class Program
             return GameHooks.ExportAudio(Path.GetFullPath(audioDir));
         }
 
-        if (options.Headless)
+        if (options.Command == "soak")
+        {
+            return Soak.Run(options, Console.Out);
+        }
+
+        if (options.Command == "bench")
+        {
+            return Benchmarks.Run(options, Console.Out);
+        }
+
+        var headless = options.Headless;
+        if (options.Replay is { } replayPath)
+        {
+            // Checked here so that a bad file is refused with its reason before anything opens.
+            try
+            {
+                headless |= ReplayFile.Load(replayPath).Headless;
+            }
+            catch (ReplayFormatException e)
+            {
+                Console.Error.WriteLine("NebulaWing: " + e.Message);
+                return 2;
+            }
+        }
+
+        if (headless)
         {
             // No window and no sound device: nothing of Raylib is touched on this path.
-            using var runner = new GameRunner(options);
-            return runner.RunHeadless();
+            int exit;
+            var runner = new GameRunner(options);
+            try
+            {
+                exit = runner.RunHeadless();
+            }
+            finally
+            {
+                runner.Dispose();
+            }
+
+            return Math.Max(exit, ReplayNotes.Tell(runner, Console.Error));
         }
 
         return WindowHost.Run(options);

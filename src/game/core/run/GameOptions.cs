@@ -17,7 +17,9 @@ public sealed record GameOptions
     public const string Usage =
         "usage: NebulaWing [--scene NAME] [--headless] [--seconds S] [--seed N] [--profile PATH] " +
         "[--autostart] [--invulnerable] [--screenshot FILE] [--report FILE|-] [--gallery FILE] " +
-        "[--export-audio DIR] [--help]";
+        "[--export-audio DIR] [--autopilot] [--record FILE] [--replay FILE] [--help]\n" +
+        "       NebulaWing soak [--seed N] [--profile PATH] [--report FILE|-]\n" +
+        "       NebulaWing bench busy|tick [--seed N] [--profile PATH]";
 
     public const string HelpText = Usage + """
 
@@ -33,7 +35,16 @@ public sealed record GameOptions
           --report FILE|-    write a JSON report of the run at exit ("-" for standard output)
           --gallery FILE     draw every sprite into one PNG and exit
           --export-audio DIR write every sound as a WAV file and exit
+          --autopilot        the bot plays: it drags, dodges, collects and fires skills through the pointer
+          --record FILE      write a replay of the run (seed, scene, options, profile and every frame's input)
+          --replay FILE      play a replay back; it brings its own scene, seed, options and profile
+          soak               every stage headless with the autopilot and --invulnerable; one JSON line per stage
+          bench busy         stage 12 headless with the autopilot and --invulnerable: one JSON line of figures
+          bench tick         tick cost at peak load (2,000 enemy bullets, 100 enemies, the ship's fire)
         """;
+
+    /// <summary>The benchmarks of the "bench" command.</summary>
+    public static readonly IReadOnlyList<string> Benches = ["busy", "tick"];
 
     public string Scene { get; init; } = DefaultScene;
 
@@ -62,6 +73,21 @@ public sealed record GameOptions
 
     public bool Help { get; init; }
 
+    /// <summary>The bot plays through the pointer, as a person would.</summary>
+    public bool Autopilot { get; init; }
+
+    /// <summary>Replay file to write at the end of the run.</summary>
+    public string? Record { get; init; }
+
+    /// <summary>Replay file to play back.</summary>
+    public string? Replay { get; init; }
+
+    /// <summary>null for a plain run, "soak" or "bench".</summary>
+    public string? Command { get; init; }
+
+    /// <summary>The benchmark of the "bench" command.</summary>
+    public string? Bench { get; init; }
+
     /// <summary>Headless runs always end; this is when.</summary>
     public double HeadlessSeconds => Seconds ?? DefaultSeconds;
 
@@ -75,7 +101,26 @@ public sealed record GameOptions
     public static OptionsResult Parse(IReadOnlyList<string> args)
     {
         var o = new GameOptions();
-        for (var i = 0; i < args.Count; i++)
+        var first = 0;
+        if (args.Count > 0 && args[0] is "soak" or "bench")
+        {
+            o = o with { Command = args[0] };
+            first = 1;
+            if (args[0] == "bench")
+            {
+                if (args.Count < 2 || !Benches.Contains(args[1]))
+                {
+                    return new OptionsResult(null, "bench needs one of: " + string.Join(", ", Benches));
+                }
+
+                o = o with { Bench = args[1] };
+                first = 2;
+            }
+        }
+
+        // What a replay brings itself may not be given beside it.
+        string? fixedByReplay = null;
+        for (var i = first; i < args.Count; i++)
         {
             var arg = args[i];
             string? inline = null;
@@ -113,6 +158,11 @@ public sealed record GameOptions
                 }
 
                 return true;
+            }
+
+            if (arg is "--scene" or "--seed" or "--profile" or "--autostart" or "--invulnerable" or "--autopilot" or "--record" or "--seconds")
+            {
+                fixedByReplay ??= arg;
             }
 
             switch (arg)
@@ -194,6 +244,23 @@ public sealed record GameOptions
                     }
 
                     break;
+                case "--record":
+                    if (Value() is { } record)
+                    {
+                        o = NonEmpty(record, arg, ref error) ? o with { Record = record } : o;
+                    }
+
+                    break;
+                case "--replay":
+                    if (Value() is { } replay)
+                    {
+                        o = NonEmpty(replay, arg, ref error) ? o with { Replay = replay } : o;
+                    }
+
+                    break;
+                case "--autopilot":
+                    o = o with { Autopilot = Flag() };
+                    break;
                 case "--headless":
                     o = o with { Headless = Flag() };
                     break;
@@ -220,6 +287,16 @@ public sealed record GameOptions
         if (o.Headless && o.Screenshot is not null)
         {
             return new OptionsResult(null, "--screenshot needs the window; it cannot be combined with --headless");
+        }
+
+        if (o.Replay is not null && fixedByReplay is not null)
+        {
+            return new OptionsResult(null, "--replay plays the run as it was recorded; " + fixedByReplay + " cannot be given with it");
+        }
+
+        if (o.Command is { } command && (o.Replay is not null || o.Record is not null || o.Screenshot is not null))
+        {
+            return new OptionsResult(null, command + " runs its own headless games; --replay, --record and --screenshot do not apply");
         }
 
         return new OptionsResult(o, null);

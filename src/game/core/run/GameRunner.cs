@@ -5,6 +5,9 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using NebulaWing.Core.Run.Autopilot;
+using NebulaWing.Core.Run.Bench;
+using NebulaWing.Core.Run.Replay;
 using NebulaWing.Platform;
 
 namespace NebulaWing.Core.Run;
@@ -48,12 +51,25 @@ public sealed class GameRunner : IDisposable
     private readonly GameLog log;
     private readonly Func<Engine, IDictionary<string, object>>? describeState;
     private readonly Action<Engine>? starting;
+    private readonly string? replayProfileDir;
     private bool startFailed;
     private bool disposed;
 
     public GameRunner(GameOptions options, RunnerSetup? setup = null)
     {
         setup ??= new RunnerSetup();
+        ReplayFile? replay = null;
+        if (options.Replay is { } replayPath)
+        {
+            // A replay brings its own start: scene, seed, options, and a copy of the
+            // profile as it was, so the player's own profile is neither used nor changed.
+            replay = ReplayFile.Load(replayPath);
+            replayProfileDir = Directory.CreateTempSubdirectory("nebulawing-replay-").FullName;
+            var profile = Path.Combine(replayProfileDir, "profile.json");
+            replay.Profile.WriteProfile(profile);
+            options = replay.ApplyTo(options) with { Profile = profile };
+        }
+
         Options = options;
         input = setup.Input ?? IdleInput.Instance;
         describeState = setup.DescribeState ?? GameHooks.DescribeState;
@@ -89,9 +105,54 @@ public sealed class GameRunner : IDisposable
         });
         Engine.Singleton(() => options);
         RunCounters.Of(Engine);
+        Filter = MakeFilter(options, replay);
+    }
+
+    /// <summary>Sees or replaces every frame's input: the replay or the autopilot, then the recorder.</summary>
+    public IFrameFilter? Filter { get; set; }
+
+    /// <summary>The autopilot of an --autopilot run.</summary>
+    public Pilot? Pilot { get; private set; }
+
+    /// <summary>The recorder of a --record run.</summary>
+    public ReplayRecorder? Recorder { get; private set; }
+
+    /// <summary>The player of a --replay run.</summary>
+    public ReplayPlayer? ReplayPlayer { get; private set; }
+
+    private IFrameFilter? MakeFilter(GameOptions options, ReplayFile? replay)
+    {
+        var filters = new List<IFrameFilter>();
+        if (replay is not null)
+        {
+            ReplayPlayer = new ReplayPlayer(replay);
+            filters.Add(ReplayPlayer);
+        }
+        else if (options.Autopilot)
+        {
+            Pilot = new Pilot();
+            filters.Add(new InputSourceFilter(Pilot));
+        }
+
+        if (options.Record is { } record)
+        {
+            // The profile is taken before the start-up hook changes it, as the run found it.
+            Recorder = new ReplayRecorder(record, options, Seed, ProfileSnapshot.Of(Engine.Prefs), options.Autopilot);
+            filters.Add(Recorder);
+        }
+
+        return filters.Count switch
+        {
+            0 => null,
+            1 => filters[0],
+            _ => new FilterChain([.. filters]),
+        };
     }
 
     public GameOptions Options { get; }
+
+    /// <summary>The run's log (its counts of errors and exceptions).</summary>
+    public GameLog Log => log;
 
     public Engine Engine { get; }
 
@@ -145,8 +206,15 @@ public sealed class GameRunner : IDisposable
     /// <summary>One frame: <paramref name="realDelta"/> seconds of the host's clock, which then reads <paramref name="realtime"/>.</summary>
     public void Frame(double realDelta, in PointerFrame pointer, double realtime)
     {
-        Engine.SetRealtime(realtime);
-        Engine.RunFrame(realDelta, pointer);
+        var f = new FrameInput(realDelta, pointer, realtime);
+        if (Filter is { } filter)
+        {
+            Engine.MakeCurrent();
+            filter.Filter(Engine, Frames, ref f);
+        }
+
+        Engine.SetRealtime(f.Realtime);
+        Engine.RunFrame(f.RealDelta, f.Pointer);
         Frames++;
         NotePeak();
     }
@@ -246,6 +314,7 @@ public sealed class GameRunner : IDisposable
         report["peakObjects"] = PeakObjects;
         report["managedBytes"] = GC.GetTotalMemory(false);
         report["allocatedBytes"] = allocatedBytes;
+        report["stateHash"] = StateHash.Text(StateHash.Of(Engine));
         report["state"] = state;
 
         // The game's values also stand at the top level, where readers look for
@@ -335,7 +404,24 @@ public sealed class GameRunner : IDisposable
         }
 
         disposed = true;
+        if (Filter is { } filter)
+        {
+            Engine.MakeCurrent();
+            filter.Finish(Engine);
+        }
+
         Engine.Dispose();
         log.Dispose();
+        if (replayProfileDir is not null)
+        {
+            try
+            {
+                Directory.Delete(replayProfileDir, true);
+            }
+            catch (IOException)
+            {
+                // A leftover temporary folder is harmless.
+            }
+        }
     }
 }

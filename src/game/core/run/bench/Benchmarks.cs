@@ -1,0 +1,205 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text.Json.Nodes;
+using NebulaWing.Platform;
+using NebulaWing.Player;
+
+namespace NebulaWing.Core.Run.Bench;
+
+/// <summary>
+/// The "bench" command: each benchmark prints one JSON line of figures, so that
+/// two builds or two settings can be run one after the other and compared.
+/// Every benchmark runs on a fresh temporary profile unless --profile is given.
+/// </summary>
+public static class Benchmarks
+{
+    public static int Run(GameOptions options, TextWriter output)
+    {
+        using var profile = new ScratchProfile(options.Profile);
+        var line = options.Bench switch
+        {
+            "busy" => Busy(options.Seed ?? 1, profile.Path),
+            "tick" => Tick(options.Seed ?? 1, profile.Path),
+            _ => null,
+        };
+        if (line is null)
+        {
+            Console.Error.WriteLine("bench needs one of: " + string.Join(", ", GameOptions.Benches));
+            return 2;
+        }
+
+        output.WriteLine(line.ToJsonString());
+        output.Flush();
+        return (int?)line["exceptions"] is > 0 ? 1 : 0;
+    }
+
+    /// <summary>
+    /// Stage 12, the longest and busiest, played by the autopilot with the ship
+    /// invulnerable until the stage is cleared, cold: the real seconds count from
+    /// the start of the process, so they include start-up and unoptimised code.
+    /// </summary>
+    public static JsonObject Busy(ulong seed, string profilePath, int stage = 12)
+    {
+        var options = new GameOptions
+        {
+            Scene = "level" + stage.ToString(CultureInfo.InvariantCulture),
+            Headless = true,
+            Autopilot = true,
+            Invulnerable = true,
+            Autostart = true,
+            Seed = seed,
+            Profile = profilePath,
+        };
+        using var runner = new GameRunner(options, new RunnerSetup { LogToStandardError = false, LogToFile = false });
+        var gen0 = GC.CollectionCount(0);
+        var gen1 = GC.CollectionCount(1);
+        var gen2 = GC.CollectionCount(2);
+        var loop = Stopwatch.StartNew();
+        long allocated = 0;
+        var outcome = "not started";
+        if (runner.Start())
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            outcome = Soak.PlayStage(runner, stage, out _);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+
+        loop.Stop();
+        var sinceProcessStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+        var game = runner.Engine.Time.TimeD;
+        var ticks = runner.Frames;
+        return new JsonObject
+        {
+            ["bench"] = "busy",
+            ["stage"] = stage,
+            ["seed"] = seed,
+            ["outcome"] = outcome,
+            ["cold"] = true,
+            ["gameSeconds"] = Round(game),
+            ["ticks"] = ticks,
+            ["processSeconds"] = Round(sinceProcessStart),
+            ["loopSeconds"] = Round(loop.Elapsed.TotalSeconds),
+            ["gameSecondsPerRealSecond"] = Round(game / Math.Max(1e-9, sinceProcessStart)),
+            ["loopGameSecondsPerRealSecond"] = Round(game / Math.Max(1e-9, loop.Elapsed.TotalSeconds)),
+            ["ticksPerSecond"] = Round(ticks / Math.Max(1e-9, loop.Elapsed.TotalSeconds)),
+            ["allocatedBytes"] = allocated,
+            ["allocatedBytesPerTick"] = Round(allocated / (double)Math.Max(1, ticks)),
+            ["gen0"] = GC.CollectionCount(0) - gen0,
+            ["gen1"] = GC.CollectionCount(1) - gen1,
+            ["gen2"] = GC.CollectionCount(2) - gen2,
+            ["peakObjects"] = runner.PeakObjects,
+            ["exceptions"] = runner.Log.ExceptionCount,
+            ["stateHash"] = StateHash.Text(StateHash.Of(runner.Engine)),
+        };
+    }
+
+    /// <summary>
+    /// One tick at the peak: 2,000 enemy bullets, 100 enemies, the ship's guns
+    /// and two wingmen firing. Warmed up first; only the engine's frame is timed
+    /// (the refill that keeps the storm at 2,000 stands for the enemies' guns and
+    /// is not counted).
+    /// </summary>
+    public static JsonObject Tick(ulong seed, string profilePath, int bullets = 2000, int enemies = 100, int ticks = 1200)
+    {
+        var options = new GameOptions { Scene = "level12", Headless = true, Invulnerable = true, Seed = seed, Profile = profilePath };
+        using var runner = new GameRunner(options, new RunnerSetup { LogToStandardError = false, LogToFile = false });
+        var engine = runner.Engine;
+        PeakLoad.GiveWingmen(engine.Prefs);
+        if (!runner.Start())
+        {
+            return new JsonObject { ["bench"] = "tick", ["error"] = "level12 is not in the content", ["exceptions"] = runner.Log.ExceptionCount };
+        }
+
+        var load = new PeakLoad(engine, bullets, enemies, immortalEnemies: false);
+        load.Begin(scene: null);
+        var hold = PeakLoad.Hold(new System.Numerics.Vector2(270, 760), pressed: false);
+        for (var i = 0; i < 300; i++)
+        {
+            load.Refill();
+            load.Step(1, hold);
+        }
+
+        var times = new double[ticks];
+        long bulletSum = 0, enemySum = 0;
+        var gen0 = GC.CollectionCount(0);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        long refillBytes = 0;
+        for (var i = 0; i < ticks; i++)
+        {
+            var r0 = GC.GetAllocatedBytesForCurrentThread();
+            load.Refill();
+            refillBytes += GC.GetAllocatedBytesForCurrentThread() - r0;
+            bulletSum += engine.CountWithTag("enemyBullet");
+            enemySum += engine.CountWithTag("enemy");
+            var t0 = Stopwatch.GetTimestamp();
+            load.Step(1, hold);
+            times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+        }
+
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before - refillBytes;
+        Array.Sort(times);
+        var wingmen = 0;
+        foreach (var go in engine.Objects)
+        {
+            if (!go.Destroyed && go.ActiveInHierarchy && go.GetComponent<IWingman>() is not null)
+            {
+                wingmen++;
+            }
+        }
+
+        return new JsonObject
+        {
+            ["bench"] = "tick",
+            ["seed"] = seed,
+            ["ticks"] = ticks,
+            ["enemyBullets"] = Round(bulletSum / (double)ticks),
+            ["enemies"] = Round(enemySum / (double)ticks),
+            ["wingmen"] = wingmen,
+            ["liveObjects"] = engine.Objects.Count,
+            ["medianMs"] = Round(times[ticks / 2]),
+            ["p90Ms"] = Round(times[(int)(ticks * 0.9)]),
+            ["p99Ms"] = Round(times[(int)(ticks * 0.99)]),
+            ["maxMs"] = Round(times[^1]),
+            ["allocatedBytesPerTick"] = Round(allocated / (double)ticks),
+            ["gen0"] = GC.CollectionCount(0) - gen0,
+            ["exceptions"] = runner.Log.ExceptionCount,
+        };
+    }
+
+    internal static double Round(double v) => double.IsFinite(v) ? Math.Round(v, 4) : 0;
+}
+
+/// <summary>A profile for one command: the given one, or a fresh file in a temporary folder removed afterwards.</summary>
+internal sealed class ScratchProfile : IDisposable
+{
+    private readonly string? dir;
+
+    public ScratchProfile(string? given)
+    {
+        if (given is not null)
+        {
+            Path = given;
+            return;
+        }
+
+        dir = Directory.CreateTempSubdirectory("nebulawing-bench-").FullName;
+        Path = System.IO.Path.Combine(dir, "profile.json");
+    }
+
+    public string Path { get; }
+
+    public void Dispose()
+    {
+        if (dir is not null)
+        {
+            try
+            {
+                Directory.Delete(dir, true);
+            }
+            catch (IOException)
+            {
+                // Left behind in the temporary folder: harmless.
+            }
+        }
+    }
+}

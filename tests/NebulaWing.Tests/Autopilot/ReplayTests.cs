@@ -1,0 +1,216 @@
+using System.Numerics;
+using System.Text;
+using System.Text.Json.Nodes;
+using NebulaWing.Core;
+using NebulaWing.Core.Run;
+using NebulaWing.Core.Run.Replay;
+using NebulaWing.Platform;
+using NebulaWing.Tests.Support;
+
+namespace NebulaWing.Tests.Autopilot;
+
+public sealed class ReplayTests : IDisposable
+{
+    // Wall-clock figures: the only fields in which a replay may differ from its recording.
+    private static readonly string[] RealTimeFields = ["realSeconds", "speed", "managedBytes", "allocatedBytes"];
+
+    private static readonly Lazy<ContentPack> GameContent = new(() => ContentPack.Load(TestWorld.ContentRoot, typeof(Global).Assembly));
+
+    private readonly string dir = Directory.CreateTempSubdirectory("nw-replay-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    private static GameRunner Runner(IReadOnlyList<string> args) =>
+        new(GameOptions.Parse(args).Options!, new RunnerSetup { Content = GameContent.Value, LogToStandardError = false, LogToFile = false });
+
+    private static JsonObject RunToReport(GameRunner runner)
+    {
+        runner.RunHeadless();
+        var r = JsonNode.Parse(runner.Report(0).ToJsonString())!.AsObject();
+        foreach (var f in RealTimeFields)
+        {
+            r.Remove(f);
+        }
+
+        return r;
+    }
+
+    [Fact]
+    public void AReplayOfAnAutopilotRunEndsWithTheSameReportAndLeavesTheProfileAlone()
+    {
+        var profile = Path.Combine(dir, "player", "profile.json");
+        var replay = Path.Combine(dir, "run.nwreplay");
+        new ProfileSnapshot { Ints = { [ProfileKeys.Gmoney] = 4321, [ProfileKeys.PlayerSetAttackPoint] = 6 } }.WriteProfile(profile);
+
+        JsonObject recorded;
+        using (var runner = Runner(["--headless", "--scene", "level1", "--seconds", "25", "--seed", "99", "--autopilot", "--profile", profile, "--record", replay]))
+        {
+            recorded = RunToReport(runner);
+        }
+
+        // The player goes on playing: the profile changes after the recording.
+        var after = File.ReadAllText(profile);
+        new ProfileSnapshot { Ints = { [ProfileKeys.Gmoney] = 5, [ProfileKeys.PlayerSetAttackPoint] = 0 } }.WriteProfile(profile);
+        var changed = File.ReadAllText(profile);
+
+        JsonObject replayed;
+        using (var runner = Runner(["--replay", replay]))
+        {
+            Assert.Null(runner.Pilot);
+            replayed = RunToReport(runner);
+            runner.Dispose();
+            Assert.True(runner.ReplayPlayer!.Matched);
+        }
+
+        Assert.Equal(recorded.ToJsonString(), replayed.ToJsonString());
+        Assert.Equal(1500, (int)recorded["frames"]!);
+        Assert.True((int)recorded["gold"]! >= 4321);
+        Assert.NotEqual(changed, after);
+        Assert.Equal(changed, File.ReadAllText(profile));
+
+        // The run did something worth replaying: the ship was steered and the stage ran.
+        Assert.Equal("Runing", (string?)recorded["gameState"]);
+        Assert.True((int)recorded["counters"]![RunCounters.enemiesCreated]! > 0);
+    }
+
+    [Fact]
+    public void FramesRoundTripBitForBitAndIdenticalFramesAreStoredOnce()
+    {
+        var file = new ReplayFile { Seed = ulong.MaxValue, Scene = "level7", Invulnerable = true, Profile = new ProfileSnapshot { Strings = { ["g_balls"] = "ballSkill_3(Clone),宝石" } } };
+        var inputs = new List<FrameInput>();
+        for (var i = 0; i < 500; i++)
+        {
+            var standard = i < 300;
+            var p = i switch
+            {
+                < 100 => PointerFrame.Idle(new Vector2(30, 900)),
+                100 => new PointerFrame(true, true, false, new Vector2(0.1f, 959.999f)),
+                < 200 => new PointerFrame(true, false, false, new Vector2(100 + i * 0.37f, 480)),
+                200 => new PointerFrame(false, false, true, new Vector2(-3.5f, 1e-7f)),
+                _ => PointerFrame.Idle(new Vector2(270, 480)),
+            };
+            var input = standard
+                ? new FrameInput(GameRunner.HeadlessFrame, p, (i + 1) * GameRunner.HeadlessFrame)
+                : new FrameInput(1 / 59.7 + i * 1e-9, p, 5.0 + i / 59.7);
+            inputs.Add(input);
+            file.Add(i, input);
+        }
+
+        var back = ReplayFile.Parse(file.ToBytes());
+
+        Assert.Equal(500, back.FrameCount);
+        Assert.Equal(ulong.MaxValue, back.Seed);
+        Assert.Equal("level7", back.Scene);
+        Assert.True(back.Invulnerable);
+        Assert.Equal("ballSkill_3(Clone),宝石", back.Profile.Strings["g_balls"]);
+
+        // 100 idle, 1 press, 99 moving, 1 release, 99 idle; then 200 frames of a window clock, each its own.
+        Assert.Equal(1 + 1 + 99 + 1 + 1 + 200, back.Runs.Count);
+        var player = new ReplayPlayer(back);
+        using var engine = TestWorld.Create();
+        for (var i = 0; i < 500; i++)
+        {
+            var f = new FrameInput(0, default, 0);
+            player.Filter(engine, i, ref f);
+            Assert.Equal(inputs[i].Pointer, f.Pointer);
+            Assert.Equal(BitConverter.DoubleToInt64Bits(inputs[i].RealDelta), BitConverter.DoubleToInt64Bits(f.RealDelta));
+            Assert.Equal(BitConverter.DoubleToInt64Bits(inputs[i].Realtime), BitConverter.DoubleToInt64Bits(f.Realtime));
+        }
+
+        Assert.True(player.Exhausted);
+    }
+
+    public static TheoryData<string, string> BadFiles => new()
+    {
+        { "empty", "not a Nebula Wing replay" },
+        { "png", "not a Nebula Wing replay" },
+        { "text", "not a Nebula Wing replay" },
+        { "newer", "version 2 cannot be read" },
+        { "cut", "damaged" },
+        { "flipped", "checksum does not match" },
+        { "only-signature", "damaged" },
+        { "frames-lie", "holds 3 frames where its header says 4" },
+        { "bad-header", "header is not valid JSON" },
+        { "no-seed", "no seed" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFiles))]
+    public void DamagedOrForeignFilesAreRefusedWithTheReason(string kind, string message)
+    {
+        var good = Sample().ToBytes();
+        var bytes = kind switch
+        {
+            "empty" => [],
+            "png" => [0x89, (byte)'P', (byte)'N', (byte)'G', 13, 10, 26, 10, 0, 0, 0, 13],
+            "text" => Encoding.UTF8.GetBytes("seed=1 scene=level1\n"),
+            "newer" => WithVersion(good, 2),
+            "cut" => good[..(good.Length - 7)],
+            "flipped" => Flip(good, good.Length - 12),
+            "only-signature" => good[..8],
+            "frames-lie" => Forge("""{"seed":"1","scene":"level1","frames":4}"""),
+            "bad-header" => Forge("""{"seed":"1","scene":"""),
+            "no-seed" => Forge("""{"scene":"level1","frames":3}"""),
+            _ => throw new ArgumentException(kind),
+        };
+        var path = Path.Combine(dir, kind + ".nwreplay");
+        File.WriteAllBytes(path, bytes);
+
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(path));
+        Assert.Contains(message, e.Message);
+        Assert.Contains(path, e.Message);
+
+        // The runner refuses it the same way before it makes anything.
+        Assert.Throws<ReplayFormatException>(() => Runner(["--replay", path]));
+    }
+
+    [Fact]
+    public void AMissingFileIsRefusedWithItsName()
+    {
+        var path = Path.Combine(dir, "nowhere.nwreplay");
+        var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(path));
+        Assert.Contains("cannot read the replay " + path, e.Message);
+    }
+
+    private static ReplayFile Sample()
+    {
+        var f = new ReplayFile { Seed = 5, Scene = "level1" };
+        for (var i = 0; i < 3; i++)
+        {
+            f.Add(i, new FrameInput(GameRunner.HeadlessFrame, PointerFrame.Idle(new Vector2(i, 1)), (i + 1) * GameRunner.HeadlessFrame));
+        }
+
+        return f;
+    }
+
+    private static byte[] WithVersion(byte[] good, ushort version)
+    {
+        var b = (byte[])good.Clone();
+        b[8] = (byte)version;
+        b[9] = (byte)(version >> 8);
+        return b;
+    }
+
+    private static byte[] Flip(byte[] good, int at)
+    {
+        var b = (byte[])good.Clone();
+        b[at] ^= 0x10;
+        return b;
+    }
+
+    /// <summary>A file with a valid signature and checksum around a header of our choosing and three idle frames.</summary>
+    private static byte[] Forge(string header)
+    {
+        var good = Sample().ToBytes();
+        var oldLength = BitConverter.ToInt32(good, 10);
+        var frames = good.AsSpan(14 + oldLength, good.Length - 4 - 14 - oldLength).ToArray();
+        var h = Encoding.UTF8.GetBytes(header);
+        var body = new List<byte>();
+        body.AddRange(good[..10]);
+        body.AddRange(BitConverter.GetBytes(h.Length));
+        body.AddRange(h);
+        body.AddRange(frames);
+        body.AddRange(BitConverter.GetBytes(Crc32.Compute(body.ToArray())));
+        return [.. body];
+    }
+}
