@@ -89,7 +89,8 @@ public sealed class SkillsWorld : IDisposable
     private const string Fixtures = """
         "label": { "components": { "TextLabel": {} } },
         "foe": { "tag": "enemy", "components": { "CircleCollider": { "radius": 0.3 }, "Enemy": { "hp": 5, "score": 1 } } },
-        "foeBullet": { "tag": "enemyBullet", "components": { "CircleCollider": { "radius": 0.05 } } }
+        "foeBullet": { "tag": "enemyBullet", "components": { "CircleCollider": { "radius": 0.05 } } },
+        "pickupLaser": { "tag": "aword", "components": { "CircleCollider": { "radius": 0.3 }, "Aword": { "type": 11 } } }
         """;
 
     private static JsonObject LoadTemplates(params string[] files)
