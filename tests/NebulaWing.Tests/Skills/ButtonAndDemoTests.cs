@@ -1,0 +1,97 @@
+using System.Numerics;
+using NebulaWing.Core;
+using NebulaWing.Platform;
+using NebulaWing.Player;
+using NebulaWing.Tests.Support;
+
+namespace NebulaWing.Tests.Skills;
+
+public sealed class ButtonAndDemoTests
+{
+    private static PointerFrame Finger(SkillsWorld w, Vector3 at, bool held, bool pressed, bool released) =>
+        new(held, pressed, released, w.Engine.Camera.WorldToScreen(at));
+
+    [Fact]
+    public void Lifting_the_finger_brings_the_button_above_the_ship_and_touching_it_fires_the_last_ball()
+    {
+        using var w = SkillsWorld.Create();
+        w.StartAndFinishIntro();
+        w.GiveBalls(3, 4);
+        w.Engine.Frames(21);
+        Assert.True(w.Button.isHaveSkills);
+        Assert.Equal(w.Button.sprite[4], w.Button.skillsRender!.sprite);
+        Assert.True(w.Button.maskButton!.ActiveSelf);
+
+        var ship = w.Hero.Transform.Position;
+        w.Engine.Frames(3, Finger(w, ship, held: true, pressed: true, released: false));
+        w.Engine.RunFrame(TestWorld.Frame, Finger(w, ship, held: false, pressed: false, released: true));
+        w.Engine.Frames(3);
+        Assert.Equal(0.6f, w.Engine.Time.TimeScale);
+        var at = w.Button.Transform.Position;
+        Assert.True(Vector3.Distance(at, ship + new Vector3(0, 0.8f, 0)) < 0.05f);
+
+        w.Engine.RunFrame(TestWorld.Frame, Finger(w, at, held: true, pressed: true, released: false));
+
+        Assert.True(w.Hero.skMove4.Exists());
+        Assert.Equal(["ballSkill_3(Clone)"], w.Hero.balls.Select(b => b.Name));
+        // Touching again restores full speed and parks the button off the screen.
+        w.Engine.Frames(3, Finger(w, at, held: true, pressed: false, released: false));
+        Assert.Equal(1f, w.Engine.Time.TimeScale);
+        Assert.True(w.Button.Transform.Position.Y < -10);
+    }
+
+    [Fact]
+    public void Without_a_ball_the_button_shows_no_skill_and_a_touch_fires_nothing()
+    {
+        using var w = SkillsWorld.Create();
+        w.StartAndFinishIntro();
+        w.GiveBalls();
+        w.Engine.Frames(21);
+        Assert.False(w.Button.isHaveSkills);
+        Assert.False(w.Button.maskButton!.ActiveSelf);
+
+        w.Button.OnPointerDown();
+
+        var found = new List<GameObject>();
+        w.Engine.FindAllWithTag("skillsMove", found);
+        Assert.Empty(found);
+    }
+
+    [Fact]
+    public void The_demo_ship_trails_five_to_eight_balls_never_of_template_two_outside_the_ball_list()
+    {
+        var counts = new HashSet<int>();
+        for (ulong seed = 1; seed <= 16; seed++)
+        {
+            using var w = SkillsWorld.Create(seed: seed);
+            var names = w.Global.g_balls!.ToList();
+            var demo = w.Make("heroDemo", new Vector3(0, 1, 0)).GetComponent<heroDemo>()!;
+            w.Engine.Frames(1);
+            Assert.InRange(demo.balls.Count, 5, 8);
+            counts.Add(demo.balls.Count);
+            Assert.DoesNotContain(demo.balls, b => b.Name == "ballSkill_2(Clone)");
+            Assert.All(demo.balls, b => Assert.Same(demo.GameObject, b.GetComponent<skillsBall>()!.ballFather));
+            Assert.All(demo.balls, b => Assert.False(b.GetComponent<Collider>()!.Enabled));
+            Assert.Equal(names, w.Global.g_balls!);
+        }
+
+        Assert.Equal([5, 6, 7, 8], counts.Order());
+    }
+
+    [Fact]
+    public void The_demo_trail_swings_to_the_other_side_when_the_ship_turns_and_its_guns_open_after_a_second()
+    {
+        using var w = SkillsWorld.Create();
+        var demo = w.Make("heroDemo", new Vector3(0, 1, 0)).GetComponent<heroDemo>()!;
+        w.Engine.Seconds(1.5);
+        Assert.Equal("right", demo.ballsWay);
+        Assert.All(demo.balls, b => Assert.True(b.Transform.Position.X < -0.2f));
+        Assert.True(demo.gunLeft!.isBulletFire && demo.gunRight!.isBulletFire);
+
+        demo.ballsWay = "left";
+        w.Engine.Seconds(0.5);
+
+        Assert.All(demo.balls, b => Assert.True(b.Transform.Position.X > 0.2f));
+        Assert.All(demo.balls, b => Assert.InRange(b.Transform.Position.Y, 0.9f, 1.3f));
+    }
+}
