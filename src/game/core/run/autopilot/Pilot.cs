@@ -21,6 +21,9 @@ public sealed class Pilot : IInputSource
     private const float MinX = -2f, MaxX = 2f, MinY = -3.2f, MaxY = 3.2f;
     private const float MaxStep = 0.14f;
 
+    /// <summary>Frames ahead at which a move is judged by how near it brings the ship to its goal.</summary>
+    private const int GoalFrames = 6;
+
     /// <summary>Frames ahead at which the future is looked at, and how much each look counts.</summary>
     private static readonly int[] Ahead = [2, 4, 7, 11, 16, 22, 30];
     private static readonly float[] AheadWeight = [1.6f, 1.5f, 1.3f, 1.1f, 0.8f, 0.55f, 0.35f];
@@ -252,7 +255,9 @@ public sealed class Pilot : IInputSource
     private Vector2 Plan(Vector2 s, out float bestDanger)
     {
         var goal = Goal(s);
-        var toGoal = goal - s;
+
+        // The move that arrives at the goal by the time the goal is judged, no faster than a finger drags.
+        var toGoal = (goal - s) / GoalFrames;
         var len = toGoal.Length();
         candidates[^2] = len > MaxStep ? toGoal / len * MaxStep : toGoal;
         candidates[^1] = lastMove;
@@ -296,7 +301,7 @@ public sealed class Pilot : IInputSource
 
     private float GoalCost(Vector2 s, Vector2 move, Vector2 goal)
     {
-        var p = Clamp(s + move * 10);
+        var p = Clamp(s + move * GoalFrames);
         var d = Vector2.Distance(p, goal);
         var cost = settings.GoalWeight * d;
 

@@ -176,7 +176,7 @@ public sealed class SceneSight
             // Shots climb about a sixth of a unit a frame.
             var frames = (e.Position.Y - ship.Y) / 0.16f;
             var x = e.Position.X + e.Velocity.X * frames;
-            var score = MathF.Abs(x - ship.X) + (e.Position.Y - ship.Y) * 0.25f - (e.Radius >= BossRadius ? 1.5f : 0);
+            var score = MathF.Abs(x - ship.X) + (e.Position.Y - ship.Y) * 0.25f - (e.Radius >= BossRadius ? 4f : 0);
             if (score < bestScore)
             {
                 bestScore = score;

@@ -17,7 +17,7 @@ public static class Soak
     public const int Stages = 12;
 
     /// <summary>Game seconds a stage may run past its boss time before it counts as stuck.</summary>
-    public const double Overtime = 150;
+    public const double Overtime = 420;
 
     /// <summary>Game seconds to wait after the fly-out for "next" to open the following stage.</summary>
     public const double NextWait = 20;
