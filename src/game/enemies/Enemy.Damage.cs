@@ -140,6 +140,7 @@ public sealed partial class Enemy
             prefabScore = PoolEffect(KillEnemyScoreLabel.PoolItem, new Vector3(p.X + dx, p.Y + 0.5f, 0));
             if (prefabScore is not null)
             {
+                prefabScoreGeneration = prefabScore.Generation;
                 SetLabelText(prefabScore, Global.g_plusStr + a.ToString(CultureInfo.InvariantCulture));
                 Engine.Tweens.MoveTo(prefabScore, new Vector3(p.X + dx, p.Y + 0.6f, 0), new TweenArgs { Time = 0.5f });
             }

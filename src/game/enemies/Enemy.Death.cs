@@ -18,6 +18,8 @@ public sealed partial class Enemy
     /// <summary>Group labels of one formation are longer than this; shorter tags are ordinary sub-kinds.</summary>
     public const int GroupLabelMinLength = 21;
 
+    private int prefabScoreGeneration;
+
     /// <summary>Start dying; runs once per enemy (a boss whose show has begun ignores it too).</summary>
     public void toDie()
     {
@@ -55,6 +57,8 @@ public sealed partial class Enemy
         {
             return;
         }
+
+        prefabScoreGeneration = prefabScore.Generation;
 
         if (prefabScore.GetComponent<KillEnemyScoreLabel>() is { } label)
         {
@@ -223,7 +227,8 @@ public sealed partial class Enemy
                 render.sprite = explosionSprites[f];
             }
 
-            if (prefabScore.Exists() && prefabScore!.ActiveInHierarchy)
+            // The label goes back to the pool on its own; once another enemy has it, it is not ours to move.
+            if (prefabScore.Exists() && prefabScore!.ActiveInHierarchy && prefabScore.Generation == prefabScoreGeneration)
             {
                 var p = Trans.Position;
                 Engine.Tweens.Follow(prefabScore, new Vector3(p.X, p.Y + 0.12f, 0), 1.2f);
