@@ -95,3 +95,27 @@ public sealed class ButtonAndDemoTests
         Assert.All(demo.balls, b => Assert.InRange(b.Transform.Position.Y, 0.9f, 1.3f));
     }
 }
+
+public sealed class SkillTemplateTests
+{
+    [Fact]
+    public void Every_ball_skill_wingman_and_missile_template_comes_to_life_with_a_clean_log()
+    {
+        using var w = SkillsWorld.Create();
+        string[] names =
+        [
+            "ballSkill_1", "ballSkill_2", "ballSkill_3", "ballSkill_4", "ballSkill_5", "ballSkill_6", "ballSkill_7",
+            "skMove1", "skillsMove2", "skMove4", "skillsMove5", "skMove6", "skillsMove7", "heroDemo",
+            "liaojiLeft", "liaojiRight", "wingMissile",
+        ];
+        foreach (var n in names)
+        {
+            w.Make(n, new System.Numerics.Vector3(0, 0, 0));
+        }
+
+        w.Engine.Seconds(0.5);
+
+        Assert.Equal(0, w.Engine.Log.ErrorCount);
+        Assert.Empty(w.Engine.Log.FirstErrors);
+    }
+}

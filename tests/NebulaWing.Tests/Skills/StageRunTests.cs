@@ -1,0 +1,32 @@
+using NebulaWing.Core.Run;
+using NebulaWing.Platform;
+using Xunit.Abstractions;
+
+namespace NebulaWing.Tests.Skills;
+
+/// <summary>The real stage 2 played headless by the autopilot: drops are collected, skills fired, wingmen gained.</summary>
+public sealed class StageRunTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("nw-skills-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    [Fact]
+    public void An_invulnerable_autopiloted_stage_two_fires_skills_and_gains_wingmen_without_exceptions()
+    {
+        var options = GameOptions.Parse(
+            ["--headless", "--scene", "level2", "--seconds", "150", "--seed", "3", "--autostart", "--invulnerable", "--autopilot", "--profile", Path.Combine(dir, "p")]).Options!;
+        using var runner = new GameRunner(options, new RunnerSetup { LogToStandardError = false, LogToFile = false });
+
+        var exit = runner.RunHeadless();
+
+        var counters = RunCounters.Of(runner.Engine);
+        var summary = string.Join(", ", RunCounters.Named.Select(n => n + "=" + counters.Get(n)))
+            + "; errors: " + string.Join(" | ", runner.Engine.Log.FirstErrors);
+        output.WriteLine(summary);
+        Assert.True(counters.Get(RunCounters.skillsUsed) > 0, summary);
+        Assert.True(counters.Get(RunCounters.wingmenGained) > 0, summary);
+        Assert.Equal(0, runner.Engine.Log.ExceptionCount);
+        Assert.Equal(0, exit);
+    }
+}
