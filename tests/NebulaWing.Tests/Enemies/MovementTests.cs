@@ -103,6 +103,26 @@ public sealed class MovementTests
         Assert.Equal([140, 240, 340], shotFrames);
     }
 
+    [Theory]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    public void Enemy2_shoots_back_only_from_stage_4(int stage, bool shoots)
+    {
+        using var e = EnemyWorld.Create(stage: stage);
+        var counters = RunCounters.Of(e);
+        e.Spawn(EnemyType.enemy2, new Vector3(0, 4, 0), hp: 1000);
+        e.Seconds(6);
+        var fired = counters.Get(RunCounters.enemyBulletsFired);
+        if (shoots)
+        {
+            Assert.InRange(fired, 2, 3);
+        }
+        else
+        {
+            Assert.Equal(0, fired);
+        }
+    }
+
     [Fact]
     public void Enemy5_turns_toward_the_ship_once_level_with_it_and_only_once()
     {
