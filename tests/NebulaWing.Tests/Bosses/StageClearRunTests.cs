@@ -48,6 +48,13 @@ public sealed class StageClearRunTests(ITestOutputHelper output)
             var gm = GameManager._instance!;
             var counters = RunCounters.Of(e);
             output.WriteLine($"stage {stage}: {run.Frames / 60.0:0} s, boss {gm.BossState}, killed {counters.Get(RunCounters.bossesKilled)}, errors {e.Log.ErrorCount}");
+            var enemies = new List<GameObject>();
+            e.FindAllWithTag("enemy", enemies);
+            foreach (var boss in enemies.Select(o => o.GetComponent<NebulaWing.Enemies.Enemy>()).Where(b => b is { bossFlag: true }))
+            {
+                output.WriteLine($"  {boss!.Kind} at {boss.Transform.Position}: hp {boss.hp} of {boss.oldHp}, created {counters.Get(RunCounters.bossesCreated)}");
+            }
+
             foreach (var line in e.Log.FirstErrors)
             {
                 output.WriteLine(line);

@@ -16,8 +16,16 @@ public sealed class UnderTheBoss : IInputSource
     private readonly List<GameObject> enemies = new();
     private Vector2 screen = new(CameraView.ScreenWidth / 2f, CameraView.ScreenHeight * 0.75f);
     private bool held;
+    private Enemy? lastBoss;
+    private Vector3 lastBossAt;
 
     public float HomeY { get; init; } = -2.4f;
+
+    /// <summary>How far under the boss the ship keeps.</summary>
+    public float Below { get; init; } = 1.4f;
+
+    /// <summary>Speed of the ship's main shots, for leading a moving boss.</summary>
+    public float ShotSpeed { get; init; } = 10f;
 
     /// <summary>Most of a unit a frame: quick enough for the fastest bosses, slow enough to stay smooth.</summary>
     public float MaxStep { get; init; } = 0.12f;
@@ -30,7 +38,7 @@ public sealed class UnderTheBoss : IInputSource
             return PointerFrame.FromHeld(held, held = false, screen);
         }
 
-        var goal = new Vector3(BossX(engine) ?? 0f, HomeY, 0);
+        var goal = Goal(engine);
         var d = goal - ship.Transform.Position;
         var len = d.Length();
         if (len > MaxStep)
@@ -44,17 +52,28 @@ public sealed class UnderTheBoss : IInputSource
         return PointerFrame.FromHeld(held, held = true, screen);
     }
 
-    private float? BossX(Engine engine)
+    /// <summary>
+    /// Close under the boss, where the shots have the least way to fly, aiming a
+    /// little ahead of where it is going; low in the middle while there is no boss.
+    /// </summary>
+    private Vector3 Goal(Engine engine)
     {
         engine.FindAllWithTag("enemy", enemies);
         foreach (var o in enemies)
         {
             if (o.GetComponent<Enemy>() is { bossFlag: true, isDead: false } boss)
             {
-                return Math.Clamp(boss.Transform.Position.X, -2f, 2f);
+                var p = boss.Transform.Position;
+                var v = boss == lastBoss ? (p - lastBossAt) * 60f : Vector3.Zero;
+                lastBoss = boss;
+                lastBossAt = p;
+                var y = Math.Clamp(p.Y - Below, HomeY, 3.2f);
+                var lead = (p.Y - y) / ShotSpeed;
+                return new Vector3(Math.Clamp(p.X + v.X * lead, -2f, 2f), y, 0);
             }
         }
 
-        return null;
+        lastBoss = null;
+        return new Vector3(0, HomeY, 0);
     }
 }
