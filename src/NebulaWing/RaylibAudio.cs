@@ -4,6 +4,9 @@ using Raylib_cs;
 
 namespace NebulaWing.App;
 
+// The game's own NebulaWing.Sound namespace would otherwise hide raylib's type.
+using Sound = Raylib_cs.Sound;
+
 /// <summary>
 /// The engine's sound device on raylib. Without a device (CI, Xvfb) every call
 /// does nothing, after one info line: raylib crashes when an alias is made of a
