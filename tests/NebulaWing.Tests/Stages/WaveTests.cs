@@ -340,4 +340,74 @@ public class WaveTests
             }
         }
     }
+
+    // Formations with fixed placements, at stage 5 with the director at (0.3, 5):
+    // count, first and last member's point, side (pathType) and slot (enemyMoveTpye).
+    [Theory]
+    [InlineData("createEnemy_stage3_04_Line_left", 7, -2f, 4f, 1f, 4f, 0, 6, 0, 0)]
+    [InlineData("createEnemy_stage3_04_Line_right", 7, 2f, 6f, -1f, 6f, 0, 6, 0, 0)]
+    [InlineData("createEnemy_stage3_04_Line_center", 8, 0f, 5f, 0f, 8.5f, 0, 7, 0, 0)]
+    [InlineData("createEnemy_stage3_04_Short_left", 7, -4f, 0f, -7f, 0f, 0, 6, 0, 0)]
+    [InlineData("createEnemy_stage3_04_Short_center", 5, 0f, 4f, 0f, 4f, 0, 4, 0, 0)]
+    [InlineData("createEnemy_stage3_04_left_right", 2, -3.8f, 0f, 3.8f, 1.5f, 0, 0, 0, 0)]
+    [InlineData("createEnemy_stage3_04_left_right2", 2, -3.8f, 1.5f, 3.8f, 0f, 0, 0, 0, 0)]
+    [InlineData("createEnemy_stage6_04_left", 1, -1.7f, 8f, -1.7f, 8f, 0, 0, 0, 0)]
+    [InlineData("createEnemy_stage6_04_right", 1, 2.3f, 14f, 2.3f, 14f, 0, 0, 0, 0)]
+    [InlineData("createEnemy_stage6_06", 4, -5f, 2f, 5f, 2f, 0, 0, 0, 0)]
+    [InlineData("createEnemy_stage10_RushWall", 2, -4f, 3f, 3.6f, 1f, 0, 0, 0, 0)]
+    [InlineData("createEnemy_stage8_01_left_list", 5, -3f, 4f, -3f, 4f, 1, 1, 1, 5)]
+    [InlineData("createEnemy_stage8_02_right_list", 7, 2f, 4.5f, 2f, 4.5f, 2, 2, 1, 7)]
+    [InlineData("createEnemy_stage8_03_roll_left", 6, -2f, 4.5f, 1.5f, 7f, 1, 1, 1, 6)]
+    [InlineData("createEnemy_stage8_03_roll_right", 6, 2f, 4.5f, -1.5f, 7f, 2, 2, 1, 6)]
+    [InlineData("createEnemy_stage8_05_left", 1, -1.8f, 4f, -1.8f, 4f, 1, 1, 0, 0)]
+    [InlineData("createEnemy_stage8_05_right", 1, 1.8f, 4f, 1.8f, 4f, 2, 2, 0, 0)]
+    [InlineData("createEnemy_stage9_01_list_left", 10, -4f, 3f, -7.6f, 3f, 1, 1, 1, 10)]
+    [InlineData("createEnemy_stage9_03_list_right", 8, 3.5f, 0f, 3.5f, 1.4f, 2, 2, 0, 7)]
+    [InlineData("createEnemy_stage9_05_list_right", 12, 4f, 3f, 8.4f, 3f, 2, 2, 1, 12)]
+    [InlineData("createEnemy_stage9_tmp1_list_right", 1, 0.3f, 6f, 0.3f, 6f, 2, 2, 0, 0)]
+    [InlineData("createEnemy_stage10_02_left_right", 2, -4f, 3f, 4f, 3f, 1, 2, 0, 0)]
+    [InlineData("createEnemy_stage10_03_left", 1, 0f, 5f, 0f, 5f, 1, 1, 0, 0)]
+    [InlineData("createEnemy_stage10_04_left", 1, 0f, 6f, 0f, 6f, 1, 1, 0, 0)]
+    [InlineData("createEnemy_stage7_08_left_up", 1, 0.3f, 5f, 0.3f, 5f, 3, 3, 0, 0)]
+    [InlineData("createEnemy_stage7_08_right_up", 1, 0.3f, 5f, 0.3f, 5f, 4, 4, 0, 0)]
+    [InlineData("createEnemy10_List_right", 1, 0.3f, 5f, 0.3f, 5f, 2, 2, 0, 0)]
+    [InlineData("createEnemy12_List_left", 1, 0.3f, 5f, 0.3f, 5f, 1, 1, 0, 0)]
+    [InlineData("createEnemy_stage5_03", 1, 0.3f, 5f, 0.3f, 5f, 0, 0, 0, 0)]
+    [InlineData("createEnemy_stage6_01", 1, 0.3f, 5f, 0.3f, 5f, 0, 0, 0, 0)]
+    public void FixedFormationsStandWhereTheyEnter(string routine, int n, float x1, float y1, float xn, float yn, int side1, int sideN, int slot1, int slotN)
+    {
+        using var f = StageFixture.Create(5);
+        var made = f.Run(routine);
+        Assert.Equal(n, made.Count);
+        Assert.Equal(x1, made[0].Transform.Position.X, 4);
+        Assert.Equal(y1, made[0].Transform.Position.Y, 4);
+        Assert.Equal(xn, made[^1].Transform.Position.X, 4);
+        Assert.Equal(yn, made[^1].Transform.Position.Y, 4);
+        Assert.Equal(side1, made[0].pathType);
+        Assert.Equal(sideN, made[^1].pathType);
+        Assert.Equal(slot1, made[0].enemyMoveTpye);
+        Assert.Equal(slotN, made[^1].enemyMoveTpye);
+    }
+
+    [Fact]
+    public void BlocksAndSidedPairsCarryTheirTags()
+    {
+        using var f = StageFixture.Create(5);
+        Assert.All(f.Run("createEnemy_stage3_04_Line_center"), e => Assert.Equal(("Line_center", 3 + 4), (e.s_type, e.hp)));
+        Assert.Equal(["rootEnemy_left2", "rootEnemy_right2"], f.Run("createEnemy_stage3_04_left_right2").Select(e => e.s_type));
+        Assert.Equal(["left", "left", "right", "right"], f.Run("createEnemy_stage6_06").Select(e => e.s_type));
+        Assert.Equal(["enemy_stage7_01_wall_left", "enemy_stage7_01_wall_right"], f.Run("createEnemy_stage10_RushWall").Select(StageFixture.SlotOf));
+
+        // The stage-7 walls take one of two arrangements at random; the left wall always comes first.
+        var arrangements = new HashSet<(float, float)>();
+        for (var i = 0; i < 30; i++)
+        {
+            var walls = f.Run("createEnemy_stage7_01");
+            Assert.Equal(["enemy_stage7_01_wall_left", "enemy_stage7_01_wall_right"], walls.Select(StageFixture.SlotOf));
+            Assert.Equal(new Vector2(-4, 3.6f), new Vector2(walls[0].Transform.Position.X, walls[1].Transform.Position.X));
+            arrangements.Add((walls[0].Transform.Position.Y, walls[1].Transform.Position.Y));
+        }
+
+        Assert.Equal([(1f, 3f), (3f, 1f)], arrangements.Order());
+    }
 }
