@@ -119,3 +119,20 @@ public sealed class SkillTemplateTests
         Assert.Empty(w.Engine.Log.FirstErrors);
     }
 }
+
+public sealed class MenuDemoTests
+{
+    [Fact]
+    public void The_menu_shows_the_demo_ship_firing_with_its_trail_and_a_clean_log()
+    {
+        using var e = TestWorld.CreateWithGameContent(seed: 5);
+        e.MakeCurrent();
+        e.Scenes.LoadNow("index");
+        e.Seconds(2);
+
+        var demo = e.Find("heroDemo")!.GetComponent<heroDemo>()!;
+        Assert.InRange(demo.balls.Count, 5, 8);
+        Assert.True(ObjectPool.Find("fightPool")!.LiveCount("heroBullet") > 0);
+        Assert.Empty(e.Log.FirstErrors);
+    }
+}
