@@ -35,15 +35,17 @@ public static class BossWorld
     """;
 
     public const string Templates = """
-      "summonWarning": { "tag": "warning" }
+      "summonWarning": { "tag": "warning" },
+      "carrier": { "base": "base", "components": { "enemySpawnenemy": { "enemy709Prefab": "escort" } } },
+      "escort": { "base": "base", "components": { "Enemy": { "Kind": "Enemy_stage4_04" } } }
     """;
 
     public static Engine Create(int stage, ulong seed = 1) =>
         EnemyWorld.Create(stage, seed, extraTemplates: Templates, paths: Paths);
 
     /// <summary>An enemy of a kind, made from the boss template (boss flag and HP bar) or the plain one.</summary>
-    public static Enemy Make(this Engine e, EnemyType kind, Vector3 at, bool boss = false, Action<Enemy>? set = null) =>
-        e.Spawn(kind, at, hp: 1000, score: 50, template: boss ? "boss" : "base", set: set);
+    public static Enemy Make(this Engine e, EnemyType kind, Vector3 at, bool boss = false, Action<Enemy>? set = null, string? template = null) =>
+        e.Spawn(kind, at, hp: 1000, score: 50, template: template ?? (boss ? "boss" : "base"), set: set);
 
     /// <summary>Stops the enemy's moves and puts it at a point, so that only its timers and calls act.</summary>
     public static void Hold(this Engine e, Enemy en, Vector3 at)

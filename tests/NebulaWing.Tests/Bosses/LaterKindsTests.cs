@@ -133,6 +133,53 @@ public sealed class LaterKindsTests
         Assert.Equal(new[] { 0, 1, 2, 3, 4, 0, 1 }, visits);
     }
 
+    [Fact]
+    public void The_stage_7_carrier_releases_escorts_once_per_loop_while_it_holds_4_s_at_its_station()
+    {
+        using var e = BossWorld.Create(stage: 7);
+        var carrier = e.Make(EnemyType.Enemy_stage7_08, new Vector3(-1.8f, 4, 0), template: "carrier", set: x => x.pathType = 1);
+        int Escorts() => e.Tagged("enemy").Count(o => o.GetComponent<Enemy>()!.Kind == EnemyType.Enemy_stage4_04);
+        var station = carrier.path_enemy7[2];
+        Assert.Equal(Vector3.Zero, station);
+
+        // Down to the station: no escorts on the way.
+        var f = 0;
+        while (Vector3.Distance(carrier.Transform.Position, station) > 1e-3f && f++ < 60 * 15)
+        {
+            e.Frames(1);
+        }
+
+        Assert.Equal(0, Escorts());
+
+        // It holds there for 4 s with its lights racing; the escorts start coming out.
+        var held = 0;
+        while (Vector3.Distance(carrier.Transform.Position, station) <= 1e-3f && held < 60 * 6)
+        {
+            e.Frames(1);
+            held++;
+            if (held == 30)
+            {
+                Assert.Equal(12, carrier.enemyFrame);
+            }
+        }
+
+        Assert.InRange(held / 60.0, 3.9, 4.2);
+        var firstBatch = Escorts();
+        Assert.True(firstBatch > 0);
+
+        // Round the loop (the first stream has long ended) and back to the station: one more stream.
+        f = 0;
+        while (Vector3.Distance(carrier.Transform.Position, station) > 1e-3f && f++ < 60 * 30)
+        {
+            e.Frames(1);
+        }
+
+        var afterLoop = Escorts();
+        Assert.True(afterLoop >= 5, afterLoop + " escorts from the first stream");
+        e.Seconds(3.9);
+        Assert.True(Escorts() > afterLoop);
+    }
+
     [Theory]
     [InlineData("Enemy_stage7_01_wall_left", 3f)]
     [InlineData("Enemy_stage7_01_wall_right", -3f)]
