@@ -7,12 +7,7 @@ public sealed class ArtFixture
 {
     public Atlas Atlas { get; } = ArtKit.Build();
 
-    public static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-            if (File.Exists(Path.Combine(d.FullName, "NebulaWing.slnx"))) return d.FullName;
-        throw new InvalidOperationException("repository root not found above " + AppContext.BaseDirectory);
-    }
+    public static string RepoRoot() => NebulaWing.Tests.Support.RepoPaths.Root;
 
     public static string TempDir()
     {

@@ -8,19 +8,7 @@ public static class TestWorld
     public const double Frame = 1 / 60.0;
 
     /// <summary>The repository's content folder (tests run from bin/...).</summary>
-    public static string ContentRoot
-    {
-        get
-        {
-            var dir = new DirectoryInfo(AppContext.BaseDirectory);
-            while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "NebulaWing.slnx")))
-            {
-                dir = dir.Parent;
-            }
-
-            return dir is null ? ContentPack.DefaultRoot() : Path.Combine(dir.FullName, "content");
-        }
-    }
+    public static string ContentRoot => RepoPaths.Content;
 
     public static Engine Create(
         string templatesJson = "{}",

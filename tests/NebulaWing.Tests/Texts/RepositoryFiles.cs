@@ -15,16 +15,5 @@ internal static class RepositoryFiles
     public static string FontPath =>
         Path.Combine(Root, "content", NebulaWing.Frontend.Localization.GameFont.FilePath.Replace('/', Path.DirectorySeparatorChar));
 
-    private static string FindRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "NebulaWing.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-
-        throw new DirectoryNotFoundException("No NebulaWing.slnx above " + AppContext.BaseDirectory);
-    }
+    private static string FindRoot() => NebulaWing.Tests.Support.RepoPaths.Root;
 }
