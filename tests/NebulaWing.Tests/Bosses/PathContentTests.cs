@@ -1,0 +1,126 @@
+using System.Text.RegularExpressions;
+using NebulaWing.Enemies;
+using NebulaWing.Platform;
+using NebulaWing.Tests.Support;
+
+namespace NebulaWing.Tests.Bosses;
+
+/// <summary>The authored tracks of the bosses and the later kinds: present, long enough, and where they must be.</summary>
+public sealed class PathContentTests
+{
+    private static readonly Lazy<ContentPack> Pack = new(() => ContentPack.Load(TestWorld.ContentRoot, typeof(Enemy).Assembly));
+
+    private static string SourceDir(string folder) =>
+        Path.Combine(Path.GetDirectoryName(TestWorld.ContentRoot)!, "src", "game", "enemies", folder);
+
+    /// <summary>Every path name written out in the code of these kinds, plus the names built from a slot or side.</summary>
+    private static SortedSet<string> NamesInCode()
+    {
+        var names = new SortedSet<string>(StringComparer.Ordinal);
+        foreach (var folder in new[] { "bosses", "stage6to10" })
+        {
+            foreach (var file in Directory.GetFiles(SourceDir(folder), "*.cs"))
+            {
+                foreach (Match m in Regex.Matches(File.ReadAllText(file), "\"([A-Za-z0-9_]*[Pp]ath[0-9]{3})\""))
+                {
+                    names.Add(m.Groups[1].Value);
+                }
+            }
+        }
+
+        for (var k = 1; k <= 5; k++)
+        {
+            names.Add("Enemy_stage8_01_path00" + k);
+        }
+
+        for (var side = 1; side <= 4; side++)
+        {
+            names.Add("Enemy_stage7_09_path00" + side);
+        }
+
+        return names;
+    }
+
+    [Fact]
+    public void Every_path_the_bosses_and_later_kinds_name_exists()
+    {
+        var names = NamesInCode();
+        Assert.Contains("Enemy_boss_stage10_path001", names);
+        Assert.Contains("Enemy_stage10_09_path001", names);
+        Assert.DoesNotContain(Pack.Value.Errors, e => e.Contains("paths", StringComparison.Ordinal));
+        foreach (var name in names)
+        {
+            Assert.True(Pack.Value.Paths.Get(name) is { Length: >= 2 }, "missing or too short: " + name);
+        }
+    }
+
+    [Theory]
+    [InlineData("Enemy_stage8_04_path001", 10)]
+    [InlineData("Enemy_stage8_05_path001", 5)]
+    [InlineData("Enemy_stage9_tmp1_path001", 10)]
+    [InlineData("Enemy_stage8_01_path001", 10)]
+    [InlineData("Enemy_stage8_01_path005", 10)]
+    public void Loops_that_wrap_at_a_fixed_step_have_the_points_for_it(string name, int points) =>
+        Assert.True(Pack.Value.Paths.Get(name)!.Length >= points, name);
+
+    [Fact]
+    public void The_two_stage_9_boss_tracks_have_the_same_length() =>
+        Assert.Equal(Pack.Value.Paths.Get("Enemy_boss_stage9_path001")!.Length, Pack.Value.Paths.Get("Enemy_boss_stage9_path002")!.Length);
+
+    // One-way tracks must end where the enemy is removed, with the largest offset its
+    // formation adds (a slot's height, the ring's radius, a wave's shift) still below the edge.
+    [Theory]
+    [InlineData("Enemy_stage6_01_Path001", 0f)]
+    [InlineData("Enemy_stage6_03_Path001", 0f)]
+    [InlineData("Enemy_stage7_03_path001", 0f)]
+    [InlineData("Enemy_stage7_03_path002", 0f)]
+    [InlineData("Enemy_stage7_11_path001", 0f)]
+    [InlineData("Enemy_stage7_11_path002", 0f)]
+    [InlineData("Enemy_stage7_12_path001", 1.8f)]
+    [InlineData("Enemy_stage7_12_path002", 1.8f)]
+    [InlineData("Enemy_stage8_01_path003", 0f)]
+    [InlineData("Enemy_stage8_02_path001", 0f)]
+    [InlineData("Enemy_stage8_02_path002", 0f)]
+    [InlineData("Enemy_stage9_01_path001", 0f)]
+    [InlineData("Enemy_stage9_03_path001", 2.8f)]
+    [InlineData("Enemy_stage9_05_path001", 0f)]
+    [InlineData("Enemy_stage9_06_path001", 0f)]
+    [InlineData("Enemy_stage9_07_path001", 0f)]
+    [InlineData("Enemy_stage9_08_path001", 1.3f)]
+    [InlineData("Enemy_stage10_01_path001", 0f)]
+    [InlineData("Enemy_stage10_03_path001", 0f)]
+    public void One_way_tracks_end_below_the_field_whatever_the_formation_adds(string name, float rise)
+    {
+        var end = Pack.Value.Paths.Get(name)![^1];
+        Assert.True(end.Y + rise < Enemy.LeaveBottom, name + " ends at " + end);
+    }
+
+    // Tracks flown back and forth or round and round never leave the screen, with room for their offsets.
+    [Theory]
+    [InlineData("boss_stage1Path001", 0f, 0f)]
+    [InlineData("boss_stage1Path002", 0f, 0f)]
+    [InlineData("boss_stage1Path003", 0f, 0f)]
+    [InlineData("boss_stage2Path001", 0f, 0f)]
+    [InlineData("boss_stage3_path001", 0f, 0f)]
+    [InlineData("boss_stage8_path001", 0f, 0f)]
+    [InlineData("Enemy_boss_stage9_path001", 0f, 0f)]
+    [InlineData("Enemy_boss_stage9_path002", 0f, 0f)]
+    [InlineData("Enemy_boss_stage10_path001", 0f, 0f)]
+    [InlineData("Enemy_stage10_09_path001", 0f, 0f)]
+    [InlineData("Enemy_stage7_09_path001", 0f, 0f)]
+    [InlineData("Enemy_stage7_09_path004", 0f, 0f)]
+    [InlineData("Enemy_stage8_04_path001", 1.8f + 0.25f, 0.35f)]
+    [InlineData("Enemy_stage8_05_path001", 0f, 0f)]
+    [InlineData("Enemy_stage9_tmp1_path001", 0f, 0f)]
+    [InlineData("Enemy_stage10_02_path001", 0f, 0.3f)]
+    [InlineData("Enemy_stage10_04_path001", 1.4f, 0.7f)]
+    [InlineData("Enemy_stage10_06_path001", 0.8f, 1f)]
+    [InlineData("Enemy_stage10_07_path001", 0.5f, 0.5f)]
+    public void Tracks_that_repeat_stay_on_the_screen(string name, float xShift, float yShift)
+    {
+        foreach (var p in Pack.Value.Paths.Get(name)!)
+        {
+            Assert.True(MathF.Abs(p.X) + xShift <= 2.7f && MathF.Abs(p.Y) + yShift <= 4.8f, name + " reaches " + p);
+        }
+    }
+}
