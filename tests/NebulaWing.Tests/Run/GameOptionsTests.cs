@@ -17,6 +17,12 @@ public class GameOptionsTests
         { "--scene a --scene b", new GameOptions { Scene = "b" } },
         { "-h", new GameOptions { Help = true } },
         { "--help", new GameOptions { Help = true } },
+        { "--headless --scene level2 --autopilot --record out/run.nwreplay", new GameOptions { Headless = true, Scene = "level2", Autopilot = true, Record = "out/run.nwreplay" } },
+        { "--replay=run.nwreplay --report -", new GameOptions { Replay = "run.nwreplay", Report = "-" } },
+        { "--replay run.nwreplay --headless", new GameOptions { Replay = "run.nwreplay", Headless = true } },
+        { "soak --invulnerable --seed 5", new GameOptions { Command = "soak", Invulnerable = true, Seed = 5 } },
+        { "bench busy", new GameOptions { Command = "bench", Bench = "busy" } },
+        { "bench tick --seed 2", new GameOptions { Command = "bench", Bench = "tick", Seed = 2 } },
     };
 
     [Theory]
@@ -46,6 +52,18 @@ public class GameOptionsTests
     [InlineData("--report=", "--report needs a non-empty value")]
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
+    [InlineData("--autopilot=on", "--autopilot takes no value")]
+    [InlineData("--record", "--record needs a value")]
+    [InlineData("--replay --headless", "--replay needs a value")]
+    [InlineData("--replay r.nwreplay --seed 3", "--seed cannot be given with it")]
+    [InlineData("--scene level4 --replay r.nwreplay", "--scene cannot be given with it")]
+    [InlineData("--replay r.nwreplay --autopilot", "--autopilot cannot be given with it")]
+    [InlineData("--replay r.nwreplay --record again.nwreplay", "--record cannot be given with it")]
+    [InlineData("--replay r.nwreplay --profile p", "--profile cannot be given with it")]
+    [InlineData("bench", "bench needs one of: busy, tick")]
+    [InlineData("bench fast", "bench needs one of")]
+    [InlineData("soak --record r.nwreplay", "soak runs its own headless games")]
+    [InlineData("--headless soak", "unexpected argument \"soak\"")]
     public void Refuses(string line, string message)
     {
         var r = GameOptions.Parse(Split(line));

@@ -24,12 +24,16 @@ public sealed class Pilot : IInputSource
     /// <summary>Frames ahead at which a move is judged by how near it brings the ship to its goal.</summary>
     private const int GoalFrames = 6;
 
+    /// <summary>How long the plain moves (stay, to the goal, as before) are assumed to last before the ship stops.</summary>
+    private const int HoldFrames = 12;
+
     /// <summary>Frames ahead at which the future is looked at, and how much each look counts.</summary>
-    private static readonly int[] Ahead = [2, 4, 7, 11, 16, 22, 30];
-    private static readonly float[] AheadWeight = [1.6f, 1.5f, 1.3f, 1.1f, 0.8f, 0.55f, 0.35f];
+    /// (The far looks keep it from backing away from a wall of bullets into a corner instead of finding the gap.)
+    private static readonly int[] Ahead = [2, 4, 7, 11, 16, 22, 30, 42, 56];
+    private static readonly float[] AheadWeight = [1.6f, 1.5f, 1.3f, 1.1f, 0.8f, 0.55f, 0.4f, 0.3f, 0.25f];
 
     private readonly SceneSight sight = new();
-    private readonly Vector2[] candidates;
+    private readonly Candidate[] candidates;
     private readonly PilotSettings settings;
 
     private Vector2 pointer;
@@ -45,22 +49,26 @@ public sealed class Pilot : IInputSource
     public Pilot(PilotSettings? settings = null)
     {
         this.settings = settings ?? new PilotSettings();
-        var list = new List<Vector2> { Vector2.Zero };
-        float[] speeds = [0.035f, 0.075f, MaxStep];
-        foreach (var s in speeds)
+        // Moves of a given speed held for a given number of frames: short hops and long dashes,
+        // so that a gap some way off can be reached and stopped in.
+        var list = new List<Candidate> { new(Vector2.Zero, HoldFrames) };
+        (float Speed, int Hold)[] kinds = [(0.04f, 6), (0.04f, 14), (0.09f, 8), (0.09f, 16), (MaxStep, 6), (MaxStep, 12), (MaxStep, 22)];
+        foreach (var (speed, hold) in kinds)
         {
             for (var i = 0; i < 16; i++)
             {
                 var a = i * MathF.PI / 8;
-                list.Add(new Vector2(MathF.Cos(a), MathF.Sin(a)) * s);
+                list.Add(new Candidate(new Vector2(MathF.Cos(a), MathF.Sin(a)) * speed, hold));
             }
         }
 
         // Two extra slots: the straight move to the goal and the move of the last frame.
-        list.Add(Vector2.Zero);
-        list.Add(Vector2.Zero);
+        list.Add(new Candidate(Vector2.Zero, HoldFrames));
+        list.Add(new Candidate(Vector2.Zero, HoldFrames));
         candidates = list.ToArray();
     }
+
+    private readonly record struct Candidate(Vector2 Move, int Hold);
 
     private enum Phase
     {
@@ -259,20 +267,20 @@ public sealed class Pilot : IInputSource
         // The move that arrives at the goal by the time the goal is judged, no faster than a finger drags.
         var toGoal = (goal - s) / GoalFrames;
         var len = toGoal.Length();
-        candidates[^2] = len > MaxStep ? toGoal / len * MaxStep : toGoal;
-        candidates[^1] = lastMove;
+        candidates[^2] = new Candidate(len > MaxStep ? toGoal / len * MaxStep : toGoal, HoldFrames);
+        candidates[^1] = new Candidate(lastMove, HoldFrames);
 
         var best = Vector2.Zero;
         var bestCost = float.MaxValue;
         bestDanger = 0;
         foreach (var c in candidates)
         {
-            var danger = Danger(s, c);
-            var cost = danger + GoalCost(s, c, goal);
+            var danger = Danger(s, c.Move, c.Hold);
+            var cost = danger + GoalCost(s, c.Move, goal);
             if (cost < bestCost)
             {
                 bestCost = cost;
-                best = c;
+                best = c.Move;
                 bestDanger = danger;
             }
         }
@@ -306,21 +314,24 @@ public sealed class Pilot : IInputSource
         var cost = settings.GoalWeight * d;
 
         // Keep some room to the sides and the bottom, and do not wobble.
+        // (Lighter than the goal's pull, so that a target near the wall is still reached.)
         var edge = MathF.Max(0, MathF.Abs(p.X) - 1.7f) + MathF.Max(0, MinY + 0.25f - p.Y);
-        cost += edge * 2;
+        cost += edge * 0.3f;
         cost += Vector2.Distance(move, lastMove) * settings.SmoothWeight;
         return cost;
     }
 
     /// <summary>How close bullets and enemies come to the ship if it moves by <paramref name="move"/> each frame.</summary>
-    private float Danger(Vector2 s, Vector2 move)
+    private float Danger(Vector2 s, Vector2 move, int hold)
     {
         var total = 0f;
         var rs = sight.ShipRadius;
         for (var k = 0; k < Ahead.Length; k++)
         {
             var f = Ahead[k];
-            var p = Clamp(s + move * f);
+
+            // A move is held for a while and then the ship stops: it is planned again every frame anyway.
+            var p = Clamp(s + move * Math.Min(f, hold));
             var w = AheadWeight[k];
             foreach (ref readonly var t in sight.Threats)
             {

@@ -197,9 +197,10 @@ public sealed class SceneSight
                 continue;
             }
 
-            foreach (var c in go.Components)
+            var parts = go.Components;
+            for (var i = 0; i < parts.Count; i++)
             {
-                if (c is Collider { Enabled: true })
+                if (parts[i] is Collider { Enabled: true })
                 {
                     return go;
                 }
@@ -263,8 +264,11 @@ public sealed class SceneSight
     /// <summary>The hit circle of the object's first enabled collider, in world units (a box counts by its mean half side).</summary>
     private static float RadiusOf(GameObject go, float fallback)
     {
-        foreach (var c in go.Components)
+        // By index: a foreach over the read-only list would box its enumerator on every call.
+        var parts = go.Components;
+        for (var i = 0; i < parts.Count; i++)
         {
+            var c = parts[i];
             if (c is CircleCollider { Enabled: true } circle)
             {
                 var sc = circle.Transform.LossyScale;

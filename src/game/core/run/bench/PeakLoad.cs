@@ -43,7 +43,10 @@ public sealed class PeakLoad
 
     public int Enemies { get; }
 
-    /// <summary>Enemies are held in their slots and cannot die, so nothing new is ever made (for allocation checks).</summary>
+    /// <summary>The enemies made so far, live or not.</summary>
+    public IReadOnlyList<GameObject> Made => enemies;
+
+    /// <summary>Enemies are held in their slots with a million hit points, so nothing new is made (for allocation checks).</summary>
     public bool ImmortalEnemies { get; }
 
     /// <summary>Profile keys that give the ship a wingman on each side when the stage starts.</summary>
@@ -90,10 +93,6 @@ public sealed class PeakLoad
                 if (e.Exists())
                 {
                     e.Transform.Position = enemySlots[i];
-                    if (e.GetComponent<Enemy>() is { } en)
-                    {
-                        en.hp = 1_000_000;
-                    }
                 }
             }
         }
