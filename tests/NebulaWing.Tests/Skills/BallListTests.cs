@@ -47,6 +47,20 @@ public sealed class BallListTests
             w.Hero.balls.Select(b => b.GetComponent<skillsBall>()!.sBtype));
     }
 
+    [Fact]
+    public void A_stage_whose_carried_names_are_all_of_template_two_starts_empty_and_rolls_nothing()
+    {
+        using var w = SkillsWorld.Create(stage: 4, before: _ =>
+        {
+            var g = Global.GetInstance();
+            g.initListBalls();
+            g.g_balls!.Add("ballSkill_2(Clone)");
+        });
+
+        Assert.Empty(w.Hero.balls);
+        Assert.Equal(["ballSkill_2(Clone)"], w.Global.g_balls!);
+    }
+
     [Theory]
     [InlineData(13, true)]
     [InlineData(14, false)]

@@ -4,7 +4,7 @@ using Xunit.Abstractions;
 
 namespace NebulaWing.Tests.Skills;
 
-/// <summary>The real stage 2 played headless by the autopilot: drops are collected, skills fired, wingmen gained.</summary>
+/// <summary>The real stage 2 played headless by the autopilot through its boss: drops are collected, skills fired, wingmen gained.</summary>
 public sealed class StageRunTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string dir = Directory.CreateTempSubdirectory("nw-skills-").FullName;
@@ -15,7 +15,7 @@ public sealed class StageRunTests(ITestOutputHelper output) : IDisposable
     public void An_invulnerable_autopiloted_stage_two_fires_skills_and_gains_wingmen_without_exceptions()
     {
         var options = GameOptions.Parse(
-            ["--headless", "--scene", "level2", "--seconds", "150", "--seed", "3", "--autostart", "--invulnerable", "--autopilot", "--profile", Path.Combine(dir, "p")]).Options!;
+            ["--headless", "--scene", "level2", "--seconds", "200", "--seed", "1", "--autostart", "--invulnerable", "--autopilot", "--profile", Path.Combine(dir, "p")]).Options!;
         using var runner = new GameRunner(options, new RunnerSetup { LogToStandardError = false, LogToFile = false });
 
         var exit = runner.RunHeadless();
