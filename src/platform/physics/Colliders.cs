@@ -25,6 +25,18 @@ public abstract class Collider : Component
 
     public abstract bool IsCircle { get; }
 
+    /// <summary>
+    /// A pooled bullet switched off and handed out again between two physics steps
+    /// must meet what it touches as a new contact, not as one that lasted.
+    /// </summary>
+    public override void OnDisable()
+    {
+        if (IsAttached)
+        {
+            PhysicsId = Engine.Physics.NewId();
+        }
+    }
+
     internal abstract void ComputeShape();
 
     /// <summary>True when the world point lies inside the area (uses the current placement).</summary>

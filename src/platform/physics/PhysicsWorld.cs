@@ -23,8 +23,8 @@ public sealed class PhysicsWorld
     private TagGrid?[] grids = new TagGrid?[64];
     private HashSet<long> previousSet = new(1024);
     private HashSet<long> currentSet = new(1024);
-    private List<(Collider Lo, Collider Hi)> previousPairs = new(1024);
-    private List<(Collider Lo, Collider Hi)> currentPairs = new(1024);
+    private List<(Collider Lo, Collider Hi, long Key)> previousPairs = new(1024);
+    private List<(Collider Lo, Collider Hi, long Key)> currentPairs = new(1024);
     private bool[] tagInRules = new bool[64];
     private int nextId = 1;
     private int stepStamp;
@@ -81,6 +81,9 @@ public sealed class PhysicsWorld
         c.PhysicsId = nextId++;
         all.Add(c);
     }
+
+    /// <summary>A fresh identity for a collider whose object was switched off, so its old contacts cannot carry over.</summary>
+    internal int NewId() => nextId++;
 
     internal void Compact()
     {
@@ -225,7 +228,7 @@ public sealed class PhysicsWorld
         var key = ((long)lo.PhysicsId << 32) | (uint)hi.PhysicsId;
         if (currentSet.Add(key))
         {
-            currentPairs.Add((lo, hi));
+            currentPairs.Add((lo, hi, key));
         }
     }
 
@@ -244,14 +247,13 @@ public sealed class PhysicsWorld
     private void Dispatch()
     {
         // Stable order: pairs as found (rules in file order, colliders in creation order).
-        foreach (var (lo, hi) in currentPairs)
+        foreach (var (lo, hi, key) in currentPairs)
         {
             if (!Live(lo) || !Live(hi))
             {
                 continue;
             }
 
-            var key = ((long)lo.PhysicsId << 32) | (uint)hi.PhysicsId;
             var stay = previousSet.Contains(key);
             Deliver(lo, hi, stay);
             if (Live(hi) && Live(lo))
@@ -265,10 +267,13 @@ public sealed class PhysicsWorld
             }
         }
 
-        foreach (var (lo, hi) in previousPairs)
+        foreach (var (lo, hi, key) in previousPairs)
         {
-            var key = ((long)lo.PhysicsId << 32) | (uint)hi.PhysicsId;
-            if (currentSet.Contains(key) || !Live(lo) || !Live(hi))
+            // A side that was switched off since (its id changed) left without an exit,
+            // as a deactivated object does; whatever it meets now is a new contact.
+            var (a, b) = lo.PhysicsId < hi.PhysicsId ? (lo, hi) : (hi, lo);
+            var now = ((long)a.PhysicsId << 32) | (uint)b.PhysicsId;
+            if (now != key || currentSet.Contains(key) || !Live(lo) || !Live(hi))
             {
                 continue;
             }

@@ -212,3 +212,30 @@ public sealed class Linker : Component
     public GameObject? gun;
     public Shot? self;
 }
+
+public class ReusedContactTests
+{
+    [Fact]
+    public void AnObjectSwitchedOffAndOnBetweenStepsMeetsAgainAsANewContact()
+    {
+        const string templates = """
+        {
+          "bullet": { "tag": "heroBullet", "components": { "CircleCollider": { "radius": 0.1 }, "Toucher": {} } },
+          "enemy": { "tag": "enemy", "components": { "BoxCollider": { "size": [1, 1] }, "Toucher": {} } }
+        }
+        """;
+        using var e = TestWorld.Create(templates, [("heroBullet", "enemy")]);
+        var en = e.Instantiate(e.Content.Template("enemy")!, Vector3.Zero, 0);
+        var b = e.Instantiate(e.Content.Template("bullet")!, Vector3.Zero, 0);
+        e.Frames(2);
+        var t = en.GetComponent<Toucher>()!;
+        Assert.Equal(1, t.enters);
+
+        // What a pool does: the bullet retires and comes straight back at the same spot.
+        b.SetActive(false);
+        b.SetActive(true);
+        e.Frames(2);
+        Assert.Equal(2, t.enters);
+        Assert.Equal(0, t.exits);
+    }
+}

@@ -288,9 +288,10 @@ public class ContactTests
         Assert.True(full.Destroyed);
         var shown = new List<GameObject>();
         w.Engine.FindAllWithTag("Untagged", shown);
-        labels.AddRange(shown.Select(o => o.GetComponent<TextLabel>()?.text ?? "").Where(t => t.StartsWith("powe", StringComparison.Ordinal)));
-        Assert.Contains("powerfull", labels);
-        Assert.Contains("powefull", labels);
+        labels.AddRange(shown.Select(o => o.GetComponent<TextLabel>()?.text ?? ""));
+        var texts = NebulaWing.Frontend.Texts.Localization.Of(w.Engine);
+        Assert.Contains(texts["powerfull"], labels);
+        Assert.Contains(texts["powefull"], labels);
     }
 
     [Fact]
