@@ -27,6 +27,12 @@ public sealed class Pilot : IInputSource
     /// <summary>How long the plain moves (stay, to the goal, as before) are assumed to last before the ship stops.</summary>
     private const int HoldFrames = 12;
 
+    /// <summary>The longest any candidate move lasts (with the fastest speed, the farthest the ship can get).</summary>
+    private const int LongestHold = 22;
+
+    /// <summary>Threats up to this radius (bullets) go into the grid; larger ones are checked one by one.</summary>
+    private const float SmallThreat = 0.15f;
+
     /// <summary>Frames ahead at which the future is looked at, and how much each look counts.</summary>
     /// (The far looks keep it from backing away from a wall of bullets into a corner instead of finding the gap.)
     private static readonly int[] Ahead = [2, 4, 7, 11, 16, 22, 30, 42, 56];
@@ -34,6 +40,17 @@ public sealed class Pilot : IInputSource
 
     private readonly SceneSight sight = new();
     private readonly Candidate[] candidates;
+    private readonly int[] bigStart = new int[Ahead.Length];
+    private readonly int[] bigEnd = new int[Ahead.Length];
+    private readonly int[] lookBase = new int[Ahead.Length];
+    private int[] cellStart = new int[64];
+    private int[] cursor = new int[64];
+    private int[] cellOf = new int[1024];
+    private Threat[] smallSeen = new Threat[1024];
+    private Threat[] sorted = new Threat[1024];
+    private Threat[] bigSeen = new Threat[256];
+    private float cell = 0.6f, originX, originY;
+    private int cellsX, cellsY;
     private readonly PilotSettings settings;
 
     private Vector2 pointer;
@@ -51,8 +68,10 @@ public sealed class Pilot : IInputSource
         this.settings = settings ?? new PilotSettings();
         // Moves of a given speed held for a given number of frames: short hops and long dashes,
         // so that a gap some way off can be reached and stopped in.
-        var list = new List<Candidate> { new(Vector2.Zero, HoldFrames) };
-        (float Speed, int Hold)[] kinds = [(0.04f, 6), (0.04f, 14), (0.09f, 8), (0.09f, 16), (MaxStep, 6), (MaxStep, 12), (MaxStep, 22)];
+        // The first two slots are the straight move to the goal and the move of the last
+        // frame: usually the best, and judged first they let the others stop counting early.
+        var list = new List<Candidate> { new(Vector2.Zero, HoldFrames), new(Vector2.Zero, HoldFrames), new(Vector2.Zero, HoldFrames) };
+        (float Speed, int Hold)[] kinds = [(0.04f, 6), (0.04f, 14), (0.09f, 8), (0.09f, 16), (MaxStep, 6), (MaxStep, 12), (MaxStep, LongestHold)];
         foreach (var (speed, hold) in kinds)
         {
             for (var i = 0; i < 16; i++)
@@ -62,9 +81,6 @@ public sealed class Pilot : IInputSource
             }
         }
 
-        // Two extra slots: the straight move to the goal and the move of the last frame.
-        list.Add(new Candidate(Vector2.Zero, HoldFrames));
-        list.Add(new Candidate(Vector2.Zero, HoldFrames));
         candidates = list.ToArray();
     }
 
@@ -232,7 +248,18 @@ public sealed class Pilot : IInputSource
     private PointerFrame HoldStep(Engine engine, GameManager? gm)
     {
         var s = Flat(ship!.Transform.Position);
-        var move = Plan(s, out var danger);
+        // With nothing near, thinking every other frame is enough (a person's reaction is slower still).
+        Vector2 move;
+        var danger = 0f;
+        if (LastDanger == 0 && (frameNow & 1) == 1)
+        {
+            move = Clamp(s + lastMove) - s;
+        }
+        else
+        {
+            move = Plan(s, out danger);
+        }
+
         LastDanger = danger;
         lastMove = move;
 
@@ -267,16 +294,23 @@ public sealed class Pilot : IInputSource
         // The move that arrives at the goal by the time the goal is judged, no faster than a finger drags.
         var toGoal = (goal - s) / GoalFrames;
         var len = toGoal.Length();
-        candidates[^2] = new Candidate(len > MaxStep ? toGoal / len * MaxStep : toGoal, HoldFrames);
-        candidates[^1] = new Candidate(lastMove, HoldFrames);
+        candidates[0] = new Candidate(len > MaxStep ? toGoal / len * MaxStep : toGoal, HoldFrames);
+        candidates[1] = new Candidate(lastMove, HoldFrames);
 
+        Foresee();
         var best = Vector2.Zero;
         var bestCost = float.MaxValue;
         bestDanger = 0;
         foreach (var c in candidates)
         {
-            var danger = Danger(s, c.Move, c.Hold);
-            var cost = danger + GoalCost(s, c.Move, goal);
+            var goalCost = GoalCost(s, c.Move, goal);
+            if (goalCost >= bestCost)
+            {
+                continue;
+            }
+
+            var danger = Danger(s, c.Move, c.Hold, bestCost - goalCost);
+            var cost = danger + goalCost;
             if (cost < bestCost)
             {
                 bestCost = cost;
@@ -321,43 +355,161 @@ public sealed class Pilot : IInputSource
         return cost;
     }
 
-    /// <summary>How close bullets and enemies come to the ship if it moves by <paramref name="move"/> each frame.</summary>
-    private float Danger(Vector2 s, Vector2 move, int hold)
+    /// <summary>
+    /// Where each threat will be at each look ahead, sorted into a grid of cells
+    /// at least as wide as the distance at which a threat counts, so that a
+    /// candidate position looks at the 3 × 3 cells around it only. Big threats
+    /// (enemies, bosses) are few and kept in a list that every position checks.
+    /// </summary>
+    private void Foresee()
+    {
+        var threats = sight.Threats;
+        var rs = sight.ShipRadius;
+        cell = MathF.Max(0.3f, SmallThreat + rs + settings.Margin);
+        originX = MinX - cell;
+        originY = MinY - cell;
+        cellsX = (int)MathF.Ceiling((MaxX - MinX + 2 * cell) / cell);
+        cellsY = (int)MathF.Ceiling((MaxY - MinY + 2 * cell) / cell);
+        var cells = cellsX * cellsY;
+        if (cellStart.Length < Ahead.Length * (cells + 1))
+        {
+            cellStart = new int[Ahead.Length * (cells + 1)];
+        }
+
+        if (smallSeen.Length < threats.Length * Ahead.Length)
+        {
+            smallSeen = new Threat[Math.Max(threats.Length * Ahead.Length, smallSeen.Length * 2)];
+            cellOf = new int[smallSeen.Length];
+        }
+
+        if (bigSeen.Length < threats.Length * Ahead.Length)
+        {
+            bigSeen = new Threat[Math.Max(threats.Length * Ahead.Length, bigSeen.Length * 2)];
+        }
+
+        var placed = 0;
+        var big = 0;
+        for (var k = 0; k < Ahead.Length; k++)
+        {
+            var f = Ahead[k];
+            var counts = cellStart.AsSpan(k * (cells + 1), cells + 1);
+            counts.Clear();
+            var first = placed;
+            bigStart[k] = big;
+
+            // Count per cell, then place by running totals (a counting sort).
+            foreach (ref readonly var t in threats)
+            {
+                var q = t.Position + t.Velocity * f;
+                if (t.Radius > SmallThreat)
+                {
+                    bigSeen[big++] = new Threat { Position = q, Radius = t.Radius };
+                    continue;
+                }
+
+                var c = CellIndex(q);
+                if (c >= 0)
+                {
+                    counts[c + 1]++;
+                    smallSeen[placed] = new Threat { Position = q, Radius = t.Radius };
+                    cellOf[placed++] = c;
+                }
+            }
+
+            bigEnd[k] = big;
+            for (var c = 0; c < cells; c++)
+            {
+                counts[c + 1] += counts[c];
+            }
+
+            // Stable placement into the look's slice, using a scratch copy of the starts.
+            if (sorted.Length < smallSeen.Length)
+            {
+                sorted = new Threat[smallSeen.Length];
+            }
+
+            if (cursor.Length < cells)
+            {
+                cursor = new int[cells];
+            }
+
+            counts[..cells].CopyTo(cursor);
+            for (var i = first; i < placed; i++)
+            {
+                sorted[first + cursor[cellOf[i]]++] = smallSeen[i];
+            }
+
+            lookBase[k] = first;
+        }
+    }
+
+    private int CellIndex(Vector2 q)
+    {
+        var cx = (int)MathF.Floor((q.X - originX) / cell);
+        var cy = (int)MathF.Floor((q.Y - originY) / cell);
+        return cx < 0 || cy < 0 || cx >= cellsX || cy >= cellsY ? -1 : cy * cellsX + cx;
+    }
+
+    /// <summary>How close bullets and enemies come to the ship if it moves by <paramref name="move"/> each frame; stops counting past <paramref name="enough"/>.</summary>
+    private float Danger(Vector2 s, Vector2 move, int hold, float enough)
     {
         var total = 0f;
         var rs = sight.ShipRadius;
-        for (var k = 0; k < Ahead.Length; k++)
+        var cells = cellsX * cellsY;
+        for (var k = 0; k < Ahead.Length && total < enough; k++)
         {
             var f = Ahead[k];
 
             // A move is held for a while and then the ship stops: it is planned again every frame anyway.
             var p = Clamp(s + move * Math.Min(f, hold));
             var w = AheadWeight[k];
-            foreach (ref readonly var t in sight.Threats)
+            for (var i = bigStart[k]; i < bigEnd[k]; i++)
             {
-                var q = t.Position + t.Velocity * f;
-                var dx = q.X - p.X;
-                var dy = q.Y - p.Y;
-                var reach = t.Radius + rs + settings.Margin;
-                if (MathF.Abs(dx) > reach || MathF.Abs(dy) > reach)
-                {
-                    continue;
-                }
+                total += Near(p, bigSeen[i].Position, bigSeen[i].Radius, rs, w);
+            }
 
-                var gap = MathF.Sqrt(dx * dx + dy * dy) - t.Radius - rs;
-                if (gap < 0.02f)
+            var starts = cellStart.AsSpan(k * (cells + 1), cells + 1);
+            var cx = (int)MathF.Floor((p.X - originX) / cell);
+            var cy = (int)MathF.Floor((p.Y - originY) / cell);
+            for (var y = Math.Max(0, cy - 1); y <= Math.Min(cellsY - 1, cy + 1); y++)
+            {
+                var row = y * cellsX;
+                var from = starts[row + Math.Max(0, cx - 1)];
+                var to = starts[row + Math.Min(cellsX - 1, cx + 1) + 1];
+                for (var i = lookBase[k] + from; i < lookBase[k] + to; i++)
                 {
-                    total += 100 * w;
-                }
-                else if (gap < settings.Margin)
-                {
-                    var x = 1 - gap / settings.Margin;
-                    total += 6 * w * x * x;
+                    total += Near(p, sorted[i].Position, sorted[i].Radius, rs, w);
                 }
             }
         }
 
         return total;
+    }
+
+    /// <summary>The cost of a threat at <paramref name="q"/> for a ship at <paramref name="p"/> (0 when it is clear of the margin).</summary>
+    private float Near(Vector2 p, Vector2 q, float radius, float rs, float w)
+    {
+        var dx = q.X - p.X;
+        var dy = q.Y - p.Y;
+        var reach = radius + rs + settings.Margin;
+        if (MathF.Abs(dx) > reach || MathF.Abs(dy) > reach)
+        {
+            return 0;
+        }
+
+        var gap = MathF.Sqrt(dx * dx + dy * dy) - radius - rs;
+        if (gap < 0.02f)
+        {
+            return 100 * w;
+        }
+
+        if (gap < settings.Margin)
+        {
+            var x = 1 - gap / settings.Margin;
+            return 6 * w * x * x;
+        }
+
+        return 0;
     }
 
     private static Vector2 Clamp(Vector2 p) => new(Math.Clamp(p.X, MinX, MaxX), Math.Clamp(p.Y, MinY, MaxY));
