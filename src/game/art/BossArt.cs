@@ -19,7 +19,16 @@ internal static class BossArt
                 Widths[n] + 0.3f, Heights[n] + 0.3f, Catalog.PpuBoss, (c, f, t) => Draw(c, b, Widths[b] / 2, Heights[b] / 2, t));
         }
         cat.Add("boss_hpbar_back", "boss hit-point bar frame (pivot at its left end)", 2.4f, 0.16f, 150, c => BossBar(c, false), pivotX: 0);
+        cat.Add("boss_summon_ring", "summon warning of the stage-2 boss: a thin glowing double ring with four inward spikes, white so the template tints it", 1.0f, 1.0f, Catalog.PpuFx, SummonRing);
         cat.Add("boss_hpbar_fill", "boss hit-point bar filling, scale x by the share of life left (pivot left)", 2.4f, 0.16f, 150, c => BossBar(c, true), pivotX: 0);
+    }
+
+    private static void SummonRing(Canvas c)
+    {
+        c.Fill(S.Ring(0, 0, 0.42f, 0.016f), Col.White);
+        c.Fill(S.Ring(0, 0, 0.34f, 0.008f), Col.White.WithA(0.7f));
+        c.Fill(S.Radial(S.Poly(-0.035f, 0.44f, 0.035f, 0.44f, 0, 0.3f), 4, 0, 0, 45), Col.White);
+        c.GlowBehind(Col.White.WithA(0.6f), 0.05f);
     }
 
     private static float Pulse(float t) => MathF.Sin(t * MathF.Tau);

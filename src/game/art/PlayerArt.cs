@@ -13,6 +13,7 @@ internal static class PlayerArt
             (c, f, _) => Ship(c, Flicker[f]));
         cat.Anim("ship_shadow", "ship's shadow cast on the backdrop (draw below and to the right of the ship)", 2, 10, 0.9f, 1.0f, 100,
             (c, f, _) => Shadow(c, f));
+        cat.Add("ship_hitbox", "the ship's hit box: a white-hot dot in a thin cyan ring, drawn above the ship and its shots", 0.32f, 0.32f, P, HitBox);
         cat.Add("ship_hpbar_back", "ship hit-point bar frame (pivot at its left end)", 0.8f, 0.1f, P, c => Bar(c, 0.8f, 0.1f, false), pivotX: 0);
         cat.Add("ship_hpbar_fill", "ship hit-point bar filling, scale x by the share of hit points left (pivot left)", 0.8f, 0.1f, P,
             c => Bar(c, 0.8f, 0.1f, true), pivotX: 0);
@@ -75,6 +76,16 @@ internal static class PlayerArt
             Ink.Light(c, 0, -0.02f, 0.026f, Col.Hex(0x9fefff));
         }
         c.GlowBehind(Cyan.WithA(0.35f), 0.06f, 1.2f);
+    }
+
+    // The ring's radius is the hit circle's (0.12), so what the player sees is what can be hit.
+    private static void HitBox(Canvas c)
+    {
+        c.Fill(S.Ring(0, 0, 0.12f, 0.016f), Col.Hex(0x06101e, 0.75f), feather: 0.01f);
+        c.Fill(S.Ring(0, 0, 0.12f, 0.008f), Cyan.Tone(0.3f).WithA(0.95f));
+        c.Fill(S.Circle(0, 0, 0.06f), Col.Hex(0x06101e, 0.85f), feather: 0.008f);
+        Ink.Light(c, 0, 0, 0.04f, Col.Hex(0x9fefff));
+        c.Fill(S.Circle(0, 0, 0.03f), Col.White);
     }
 
     private static void Shadow(Canvas c, int f)

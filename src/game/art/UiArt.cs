@@ -28,6 +28,9 @@ internal static class UiArt
             cat.Add("skillicon_" + ball.Icon, $"skill-button icon {ball.Icon}: {ball.Text}", 0.8f, 0.8f, P, c => SkillFace(c, ball.Icon, ball.Color));
         }
         cat.Anim("skillbutton_mask", "ring shown over the skill button while a skill is ready", 4, 10, 0.9f, 0.9f, P, (c, f, t) => Mask(c, t));
+        cat.Add("ui_button_round", "round stage-list button; the stage number is drawn on top by the game", 1.1f, 1.1f, P, RoundButton);
+        cat.Add("button_ballCycle", "ball-cycle button: a ring with two chasing arrows (the game spins it)", 0.76f, 0.76f, P, BallCycle);
+        cat.Add("ui_warning_band", "boss warning band without words: dark red strip with hazard chevrons along both edges (text drawn on top)", 5.4f, 1.2f, 100, WarningBand);
         cat.Add("ui_warning", "boss warning banner, full screen width", 5.4f, 1.0f, 100, Warning);
         cat.Add("ui_touch_start", "background of the touch-to-start prompt, nine-slice; text drawn on top", 3.2f, 0.6f, 100, TouchStart, slice: 26);
     }
@@ -169,6 +172,58 @@ internal static class UiArt
         c.Fill(text.Grow(0.03f), Col.Hex(0x3a0408));
         c.Fill(text, new Linear(0, 0.18f, Col.Hex(0xfff0e0), 0, -0.18f, Col.Hex(0xff5a4a)));
         c.GlowBehind(red.WithA(0.5f), 0.08f);
+    }
+
+    private static void RoundButton(Canvas c)
+    {
+        var rim = Col.Hex(0x3fd0ff);
+        var face = S.Circle(0, 0, 0.46f);
+        c.Fill(face.Grow(0.04f), Col.Hex(0x000000, 0.5f), feather: 0.04f);
+        c.Fill(face.Grow(Ink.Outline), Ink.Rim(rim));
+        c.Fill(face, new Radial(-0.12f, 0.16f, 0.62f, Col.Hex(0x2a6ac0), Col.Hex(0x0a1428)));
+        c.Fill(S.Ring(0, 0, 0.41f, 0.014f), rim);
+        // Four notches on the ring, and a dark centre so the white number reads.
+        c.Fill(S.Radial(S.Box(0, 0.41f, 0.02f, 0.045f, 0.01f), 4, 0, 0, 45), rim.Tone(0.5f));
+        c.Fill(S.Circle(0, 0, 0.3f), Col.Hex(0x06101e, 0.55f), feather: 0.06f);
+        c.Fill(S.Ellipse(-0.14f, 0.24f, 0.2f, 0.09f).Rot(25), Col.White.WithA(0.22f), feather: 0.03f);
+        c.GlowBehind(rim.WithA(0.35f), 0.05f);
+    }
+
+    private static void BallCycle(Canvas c)
+    {
+        var col = Col.Hex(0x8ff5ff);
+        var disc = S.Circle(0, 0, 0.3f);
+        c.Fill(disc.Grow(0.03f), Col.Hex(0x000000, 0.45f), feather: 0.03f);
+        c.Fill(disc, new Radial(-0.08f, 0.1f, 0.4f, Col.Hex(0x1a3a68, 0.9f), Col.Hex(0x0a1428, 0.9f)));
+        // Two arcs chasing each other, each ending in an arrow head: "turn the queue".
+        for (int i = 0; i < 2; i++)
+        {
+            float a0 = 20 + i * 180, a1 = a0 + 130;
+            var arc = S.Arc(0, 0, 0.2f, a0, a1, 0.028f);
+            float rad = a1 * MathF.PI / 180, ex = 0.2f * MathF.Cos(rad), ey = 0.2f * MathF.Sin(rad);
+            float tx = -MathF.Sin(rad), ty = MathF.Cos(rad), nx = MathF.Cos(rad), ny = MathF.Sin(rad);
+            var head = S.Poly(ex + tx * 0.09f, ey + ty * 0.09f, ex + nx * 0.075f, ey + ny * 0.075f, ex - nx * 0.075f, ey - ny * 0.075f);
+            var arrow = arc.Or(head);
+            c.Fill(arrow.Grow(0.02f), Ink.Rim(col));
+            c.Fill(arrow, new Linear(0, 0.2f, Col.White, 0, -0.2f, col));
+        }
+        c.Fill(S.Ring(0, 0, 0.3f, 0.012f), col.WithA(0.9f));
+        c.GlowBehind(col.WithA(0.4f), 0.04f);
+    }
+
+    private static void WarningBand(Canvas c)
+    {
+        var red = Col.Hex(0xe02a2a);
+        c.Fill(S.Box(0, 0, 2.7f, 0.46f), Col.Hex(0x1a0406, 0.78f));
+        c.Fill(S.Box(0, 0, 2.7f, 0.3f), Col.Hex(0x5a0810, 0.35f), feather: 0.12f);
+        var stripes = S.Union(Enumerable.Range(-15, 31).Select(i => S.Box(i * 0.2f, 0, 0.05f, 0.7f).Rot(-35)).ToArray());
+        foreach (float y in new[] { 0.5f, -0.5f })
+        {
+            var edge = S.Box(0, y, 2.7f, 0.05f);
+            c.Fill(edge, red);
+            c.Fill(edge.And(stripes), Col.Hex(0xffd23a));
+        }
+        c.Fill(S.Box(0, 0.42f, 2.7f, 0.006f).Or(S.Box(0, -0.42f, 2.7f, 0.006f)), red.Tone(0.4f).WithA(0.8f));
     }
 
     private static void TouchStart(Canvas c)
