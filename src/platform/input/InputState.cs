@@ -154,7 +154,9 @@ public sealed class InputState
 
     private void Call<T>(GameObject go, Action<T> call) where T : class
     {
-        foreach (var c in go.Components.ToArray())
+        var snapshot = new List<Component>(go.Components.Count);
+        go.Components.CopyTo(snapshot);
+        foreach (var c in snapshot)
         {
             if (c is T t && c.IsLive)
             {

@@ -233,7 +233,9 @@ public sealed class Engine : IDisposable
             Routines.StopAll(go);
         }
 
-        foreach (var c in go.Components.ToArray())
+        var snapshot = RentList();
+        go.Components.CopyTo(snapshot);
+        foreach (var c in snapshot)
         {
             if (!c.Awoken)
             {
@@ -263,6 +265,8 @@ public sealed class Engine : IDisposable
             }
         }
 
+        ReturnList(snapshot);
+
         if (!active && go.Pool is { } pool && go.Transform.Parent is null && !go.Destroyed)
         {
             pool.Returned(go);
@@ -282,15 +286,29 @@ public sealed class Engine : IDisposable
             return;
         }
 
-        foreach (var c in go.Components.ToArray())
+        var snapshot = RentList();
+        go.Components.CopyTo(snapshot);
+        foreach (var c in snapshot)
         {
             AwakeComponent(c);
         }
 
-        foreach (var child in go.Transform.Children)
+        ReturnList(snapshot);
+        for (var i = 0; i < go.Transform.ChildCount; i++)
         {
-            AwakeTree(child.GameObject);
+            AwakeTree(go.Transform.GetChild(i).GameObject);
         }
+    }
+
+    private readonly Stack<List<Component>> spareLists = new();
+
+    // Callbacks may activate other objects (re-entry), so each walk gets its own list.
+    private List<Component> RentList() => spareLists.Count > 0 ? spareLists.Pop() : new List<Component>(8);
+
+    private void ReturnList(List<Component> list)
+    {
+        list.Clear();
+        spareLists.Push(list);
     }
 
     // ---------------------------------------------------------------- destroy

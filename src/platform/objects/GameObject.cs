@@ -70,7 +70,8 @@ public sealed class GameObject
     /// <summary>Set by Engine while the object waits to join the tick lists.</summary>
     internal bool Registered;
 
-    public IReadOnlyList<Component> Components => components;
+    /// <summary>The components in the order they were added; foreach over it allocates nothing.</summary>
+    public ComponentList Components => new(components);
 
     public bool CompareTag(string t) => tag == t;
 
@@ -119,9 +120,9 @@ public sealed class GameObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            if (child.GameObject.GetComponentInChildren<T>(includeInactive) is { } found)
+            if (Transform.GetChild(i).GameObject.GetComponentInChildren<T>(includeInactive) is { } found)
             {
                 return found;
             }
@@ -180,9 +181,9 @@ public sealed class GameObject
             Engine.OnActiveChanged(this, now);
         }
 
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            child.GameObject.RefreshActive();
+            Transform.GetChild(i).GameObject.RefreshActive();
         }
     }
 
@@ -199,4 +200,29 @@ public static class ObjectChecks
 
     /// <summary>The component exists and its object has not been destroyed.</summary>
     public static bool Exists(this Component? c) => c is not null && c.IsAttached && !c.GameObject.Destroyed;
+}
+
+/// <summary>A read-only view of an object's components whose enumerator is a struct.</summary>
+public readonly struct ComponentList : IReadOnlyList<Component>
+{
+    private readonly List<Component> list;
+
+    internal ComponentList(List<Component> list) => this.list = list;
+
+    public int Count => list.Count;
+
+    public Component this[int index] => list[index];
+
+    public List<Component>.Enumerator GetEnumerator() => list.GetEnumerator();
+
+    IEnumerator<Component> IEnumerable<Component>.GetEnumerator() => list.GetEnumerator();
+
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => list.GetEnumerator();
+
+    /// <summary>Copies the components into a caller's list (cleared first), for loops whose callbacks may add or remove components.</summary>
+    public void CopyTo(List<Component> into)
+    {
+        into.Clear();
+        into.AddRange(list);
+    }
 }
