@@ -130,12 +130,16 @@ internal static class FxArt
 
     private static void Spark(Canvas c, int f)
     {
+        // Flash at once, then shrink while staying bright: a spark that grows as it fades
+        // leaves a dim grey cross that reads as dirt on the backdrop.
         float t = f / 3f;
         var col = Col.Hex(0xd8f4ff);
-        Ink.Puff(c, 0, 0, 0.18f * (1 - 0.4f * t), col.WithA(0.6f * (1 - t)), col.WithA(0), Blend.Add, 0.8f);
-        float rr = 0.08f + 0.1f * t;
-        c.Fill(S.Star(0, 0, 4, rr * 1.8f, rr * 0.18f, 15 * f), Col.White.WithA(1 - 0.7f * t), feather: 0.006f);
-        c.Fill(S.Star(0, 0, 4, rr * 1.1f, rr * 0.15f, 45 + 15 * f), col.WithA(0.8f * (1 - t)), feather: 0.006f);
+        var blue = Col.Hex(0x7fd8ff);
+        Ink.Puff(c, 0, 0, 0.18f * (1 - 0.5f * t), col.WithA(0.7f * (1 - 0.6f * t)), col.WithA(0), Blend.Add, 0.8f);
+        float rr = 0.13f - 0.06f * t;
+        c.Fill(S.Star(0, 0, 4, rr * 1.5f, rr * 0.16f, 15 * f), Col.White.Lerp(blue, 0.5f * t), feather: 0.006f);
+        c.Fill(S.Star(0, 0, 4, rr * 0.9f, rr * 0.14f, 45 + 15 * f), blue.WithA(0.9f), feather: 0.006f);
+        Ink.Light(c, 0, 0, 0.035f * (1 - 0.5f * t), Col.White.Lerp(blue, t));
     }
 
     private static void Smoke(Canvas c, int f)
