@@ -199,10 +199,10 @@ public sealed partial class reSetGame
         gm.addCurPlayLife(1);
         gm.gameState = GameState.Runing;
         Engine.FindAllWithTag("enemy", enemys);
-        if (GameOver.BossAudio(enemys) is { } boss)
+        if (GameOver.FindBoss(enemys, out var bossAudio))
         {
-            // The boss fight goes on with the boss's own music.
-            boss.Play();
+            // The boss fight goes on with the boss's own music (if it brought any).
+            bossAudio?.Play();
             return;
         }
 

@@ -1,14 +1,16 @@
 using System.Globalization;
 using NebulaWing.Core;
 using NebulaWing.Platform;
+using NebulaWing.Sound;
+using L10n = NebulaWing.Frontend.Texts.Localization;
 
 namespace NebulaWing.Frontend.Menu;
 
 /// <summary>
 /// A stage of the menu's stage list. A stage is open once the one before it has
-/// been cleared ("todayStage"); clicking an open stage starts a run there the way
-/// the menu's start does: two lives, the stage number for the banners, and the
-/// loader with the stage as the next scene.
+/// been cleared ("todayStage"); clicking an open stage spends a play ticket and
+/// starts a run there: two lives, the stage number for the banners, and the
+/// loader with the stage as the next scene. Without a ticket it says so.
 /// </summary>
 public sealed class StageSelectButton : Component, IPointerDown, IPointerUp, IPointerExit
 {
@@ -17,6 +19,9 @@ public sealed class StageSelectButton : Component, IPointerDown, IPointerUp, IPo
     public Color openColor = new(0.45f, 0.85f, 1f);
 
     public Color lockedColor = new(0.35f, 0.38f, 0.5f, 0.7f);
+
+    /// <summary>The tip shown when no ticket is left; the content's "tip" when not set.</summary>
+    public Template? tipsPrefab;
 
     private Renderer? face;
     private TextLabel? label;
@@ -71,10 +76,35 @@ public sealed class StageSelectButton : Component, IPointerDown, IPointerUp, IPo
             return;
         }
 
+        if (!Tickets.Has(Engine.Prefs))
+        {
+            SoundEffectsHelper.Instance?.MakeGetAddFailSound();
+            ShowTip(L10n.Of(Engine)["needegg"]);
+            return;
+        }
+
+        SoundEffectsHelper.Instance?.MakeIndexButtonSound();
+        Tickets.Spend(Engine.Prefs);
         StartStage(Engine, stage);
     }
 
-    /// <summary>Starts a run at a stage through the loader.</summary>
+    private void ShowTip(string text)
+    {
+        var t = tipsPrefab ?? Engine.Content.Template("tip");
+        if (t is null)
+        {
+            Log.Error("StageSelectButton: no tip template");
+            return;
+        }
+
+        var tip = Engine.Instantiate(t, reSetGame.TipStart, 0);
+        if (tip.GetComponentInChildren<TextLabel>(includeInactive: true) is { } label)
+        {
+            label.text = text;
+        }
+    }
+
+    /// <summary>Starts a run at a stage through the loader (the ticket is the caller's business).</summary>
     public static void StartStage(Engine engine, int stage)
     {
         var g = Global.GetInstance();

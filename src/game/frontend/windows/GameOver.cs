@@ -58,15 +58,20 @@ public sealed class GameOver : Component
     {
         GameManager._instance?.playRunningMusic(0);
         Engine.FindAllWithTag("enemy", enemys);
-        BossAudio(enemys)?.Stop();
+        if (FindBoss(enemys, out var audio))
+        {
+            audio?.Stop();
+        }
     }
 
     /// <summary>
-    /// The audio source of the boss among the enemies, walked in order: the walk
-    /// ends at the first object that is no enemy, and at the first boss.
+    /// Whether a boss is among the enemies, and its own audio source (a boss may
+    /// have none). They are walked in order; the walk ends at the first object
+    /// that is no enemy, and at the first boss.
     /// </summary>
-    internal static AudioSource? BossAudio(List<GameObject> enemies)
+    internal static bool FindBoss(List<GameObject> enemies, out AudioSource? audio)
     {
+        audio = null;
         foreach (var go in enemies)
         {
             if (!go.Exists())
@@ -76,15 +81,16 @@ public sealed class GameOver : Component
 
             if (go.GetComponent<Enemy>() is not { } enemy)
             {
-                return null;
+                return false;
             }
 
             if (enemy.bossFlag)
             {
-                return go.GetComponent<AudioSource>();
+                audio = go.GetComponent<AudioSource>();
+                return true;
             }
         }
 
-        return null;
+        return false;
     }
 }
