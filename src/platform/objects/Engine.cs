@@ -551,23 +551,31 @@ public sealed class Engine : IDisposable
     public void RunFrame(double realDelta, in PointerFrame pointer)
     {
         current = this;
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Time.BeginFrame(realDelta);
         Flush();
 
         Input.BeginFrame(pointer);
         Input.DispatchPointer();
         Flush();
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Profile.Input += t1 - t0;
 
         while (Time.NextFixedStep())
         {
             Time.EnterFixed();
             try
             {
+                var a = System.Diagnostics.Stopwatch.GetTimestamp();
                 RunStarts();
                 RunTicks(physicsTicks, physics: true);
                 Flush();
+                var b = System.Diagnostics.Stopwatch.GetTimestamp();
                 Physics.Step();
                 Flush();
+                var c = System.Diagnostics.Stopwatch.GetTimestamp();
+                Profile.PhysicsTicks += b - a;
+                Profile.Contacts += c - b;
             }
             finally
             {
@@ -575,22 +583,35 @@ public sealed class Engine : IDisposable
             }
         }
 
+        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
         RunStarts();
         RunTicks(frameTicks, physics: false);
         Flush();
+        var t3 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         Scheduler.Run();
         Flush();
         Routines.Run();
         Flush();
+        var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         Tweens.Run();
         Flush();
+        var t5 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         Audio.Backend.Update();
         Prefs.Tick(Time.RealtimeSinceStartup);
         Scenes.ProcessPending();
         Flush();
+        var t6 = System.Diagnostics.Stopwatch.GetTimestamp();
+        Profile.FrameTicks += t3 - t2;
+        Profile.Timers += t4 - t3;
+        Profile.Tweens += t5 - t4;
+        Profile.Other += t6 - t5;
+        Profile.Frames++;
     }
+
+    /// <summary>Where the frames' time went, in stopwatch ticks, since the engine started (for benchmarks).</summary>
+    public FrameProfile Profile;
 
     /// <summary>Advances the real-time clock the host reports (wall clock in a window, frames × 1/60 headless).</summary>
     public void SetRealtime(double seconds) => Time.RealtimeSinceStartup = seconds;
@@ -837,4 +858,33 @@ public sealed class TagRegistry
     public string Name(int id) => names[id];
 
     public int Count => names.Count;
+}
+
+/// <summary>Time spent in each phase of the frame, in stopwatch ticks.</summary>
+public struct FrameProfile
+{
+    public long Input;
+    public long PhysicsTicks;
+    public long Contacts;
+    public long FrameTicks;
+    public long Timers;
+    public long Tweens;
+    public long Other;
+    public long Frames;
+
+    /// <summary>Milliseconds per frame of each phase.</summary>
+    public readonly IReadOnlyDictionary<string, double> PerFrameMs()
+    {
+        var f = Math.Max(1, Frames) * (double)System.Diagnostics.Stopwatch.Frequency / 1000.0;
+        return new Dictionary<string, double>
+        {
+            ["input"] = Input / f,
+            ["physicsTicks"] = PhysicsTicks / f,
+            ["contacts"] = Contacts / f,
+            ["frameTicks"] = FrameTicks / f,
+            ["timers"] = Timers / f,
+            ["tweens"] = Tweens / f,
+            ["other"] = Other / f,
+        };
+    }
 }

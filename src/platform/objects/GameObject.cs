@@ -150,6 +150,7 @@ public sealed class GameObject
         c.Attach(this);
         c.Order = Engine.NextComponentOrder();
         components.Add(c);
+        TriggerMask |= MaskOf(c);
         Engine.OnComponentAdded(c);
         if (awake)
         {
@@ -157,7 +158,21 @@ public sealed class GameObject
         }
     }
 
-    internal void RemoveComponentInstance(Component c) => components.Remove(c);
+    internal void RemoveComponentInstance(Component c)
+    {
+        components.Remove(c);
+        TriggerMask = 0;
+        foreach (var other in components)
+        {
+            TriggerMask |= MaskOf(other);
+        }
+    }
+
+    /// <summary>Which contact calls any component here takes (1 begin, 2 lasts, 4 ends): most objects take few, and contacts skip them cheaply.</summary>
+    internal int TriggerMask;
+
+    private static int MaskOf(Component c) =>
+        (c is ITriggerEnter ? 1 : 0) | (c is ITriggerStay ? 2 : 0) | (c is ITriggerExit ? 4 : 0);
 
     public void SetActive(bool value)
     {

@@ -14,6 +14,23 @@ public abstract class Collider : Component
 
     internal int PhysicsId;
     internal int Slot = -1;
+    internal int ContactTagId = -1;
+    private string? contactTagName;
+
+    /// <summary>
+    /// The tag this collider meets others as, when it is not its object's tag: an
+    /// object can keep its tag for lookups while its contacts follow other rules
+    /// (a skill ball held by an enemy meets only the ship). Null: the object's tag.
+    /// </summary>
+    public string? contactTag
+    {
+        get => contactTagName;
+        set
+        {
+            contactTagName = value;
+            ContactTagId = value is null || !IsAttached ? -1 : Engine.Tags.Intern(value);
+        }
+    }
 
     // Shape of the current physics step, in world space.
     internal Vector2 Center;

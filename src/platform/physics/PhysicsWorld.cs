@@ -50,6 +50,19 @@ public sealed class PhysicsWorld
 
     public int ColliderCount => all.Count;
 
+    /// <summary>Contacts of the last step by tag pair, for diagnostics.</summary>
+    public Dictionary<string, int> ContactsByPair()
+    {
+        var d = new Dictionary<string, int>();
+        foreach (var (lo, hi, _) in previousPairs)
+        {
+            var k = lo.GameObject.Tag + "/" + hi.GameObject.Tag;
+            d[k] = d.GetValueOrDefault(k) + 1;
+        }
+
+        return d;
+    }
+
     /// <summary>True when the two tags are paired by the contact rules.</summary>
     public bool Meet(string a, string b)
     {
@@ -124,7 +137,7 @@ public sealed class PhysicsWorld
                 continue;
             }
 
-            var tag = go.TagId;
+            var tag = c.ContactTagId >= 0 ? c.ContactTagId : go.TagId;
             if (tag >= tagInRules.Length || !tagInRules[tag])
             {
                 continue;
@@ -290,6 +303,11 @@ public sealed class PhysicsWorld
 
     private void Deliver(Collider self, Collider other, bool stay)
     {
+        if ((self.GameObject.TriggerMask & (stay ? 2 : 1)) == 0)
+        {
+            return;
+        }
+
         var comps = self.GameObject.Components;
         for (var i = 0; i < comps.Count; i++)
         {
@@ -327,6 +345,11 @@ public sealed class PhysicsWorld
 
     private void Exit(Collider self, Collider other)
     {
+        if ((self.GameObject.TriggerMask & 4) == 0)
+        {
+            return;
+        }
+
         foreach (var comp in self.GameObject.Components)
         {
             if (comp is ITriggerExit x && comp.Enabled && comp.Started)

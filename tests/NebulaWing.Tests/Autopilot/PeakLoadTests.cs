@@ -52,9 +52,7 @@ public sealed class PeakLoadTests
                 var life = Life(load);
                 var before = GC.GetAllocatedBytesForCurrentThread();
                 Ticks(load, 600);
-                var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
-                allocations.Add(allocated);
+                allocations.Add(GC.GetAllocatedBytesForCurrentThread() - before);
                 Assert.Equal(0, engine.Log.ExceptionCount);
 
                 // The load was real: the storm stayed full, the ship fired and was hit.
@@ -69,8 +67,9 @@ public sealed class PeakLoadTests
 
         Assert.Equal(hashes[0], hashes[1]);
         Assert.NotEqual(hashes[0], hashes[2]);
-        // Nothing is allocated per tick: what remains is the odd list or pool growing
-        // to a new peak (a few hundred bytes now and then), never bytes on every tick.
-        Assert.All(allocations, a => Assert.InRange(a, 0, 600 * 4));
+        // No tick allocates: even one small object per tick would be 14 KB here. What
+        // remains is growth to a new peak now and then (one more pooled tween or
+        // bullet, a few hundred bytes), which the budget of 2 bytes a tick allows.
+        Assert.All(allocations, a => Assert.InRange(a, 0, 600 * 2));
     }
 }

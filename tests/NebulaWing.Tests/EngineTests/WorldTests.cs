@@ -239,3 +239,31 @@ public class ReusedContactTests
         Assert.Equal(0, t.exits);
     }
 }
+
+public class ContactTagTests
+{
+    [Fact]
+    public void AColliderCanMeetOthersUnderAnotherTagWhileItsObjectKeepsItsTag()
+    {
+        const string templates = """
+        {
+          "ball": { "tag": "skillBall", "components": { "CircleCollider": { "radius": 0.2 }, "Toucher": {} } },
+          "enemy": { "tag": "enemy", "components": { "CircleCollider": { "radius": 0.5 }, "Toucher": {} } },
+          "ship": { "tag": "Player", "components": { "CircleCollider": { "radius": 0.5 }, "Toucher": {} } }
+        }
+        """;
+        using var e = TestWorld.Create(templates, [("enemy", "skillBall"), ("Player", "skillBall"), ("Player", "heldBall")]);
+        var enemy = e.Instantiate(e.Content.Template("enemy")!, Vector3.Zero, 0).GetComponent<Toucher>()!;
+        var ship = e.Instantiate(e.Content.Template("ship")!, Vector3.Zero, 0).GetComponent<Toucher>()!;
+        var ball = e.Instantiate(e.Content.Template("ball")!, Vector3.Zero, 0);
+        ball.GetComponent<Collider>()!.contactTag = "heldBall";
+        e.Frames(2);
+        Assert.Equal(0, enemy.enters);
+        Assert.Equal(1, ship.enters);
+        Assert.Equal("skillBall", ball.Tag);
+
+        ball.GetComponent<Collider>()!.contactTag = null;
+        e.Frames(2);
+        Assert.Equal(1, enemy.enters);
+    }
+}

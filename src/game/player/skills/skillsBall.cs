@@ -23,7 +23,26 @@ public sealed class skillsBall : Component, IFrameTick, ISkillBall
     public SpriteRenderer? render;
 
     /// <summary>The holder: the ship, an enemy, a demo ship, or null while free.</summary>
-    public GameObject? ballFather { get; set; }
+    public GameObject? ballFather
+    {
+        get => father;
+        set
+        {
+            father = value;
+
+            // Held by an enemy, the ball only waits for the ship to take it: its contacts
+            // with every enemy around would be thousands a step for nothing.
+            if (this.Exists() && GetComponent<Collider>() is { } col)
+            {
+                col.contactTag = value is not null && value.CompareTag("enemy") ? HeldByEnemyContactTag : null;
+            }
+        }
+    }
+
+    /// <summary>The contact tag of a ball that an enemy carries (meets the ship only).</summary>
+    public const string HeldByEnemyContactTag = "heldBall";
+
+    private GameObject? father;
 
     skillsBallType ISkillBall.sBtype => sBtype;
 

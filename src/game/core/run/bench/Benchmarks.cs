@@ -120,6 +120,7 @@ public static class Benchmarks
         }
 
         var times = new double[ticks];
+        var profileBefore = engine.Profile;
         long bulletSum = 0, enemySum = 0;
         var gen0 = GC.CollectionCount(0);
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -157,6 +158,10 @@ public static class Benchmarks
             ["wingmen"] = wingmen,
             ["liveObjects"] = engine.Objects.Count,
             ["medianMs"] = Round(times[ticks / 2]),
+            ["contactsLastStep"] = engine.Physics.LastContactCount,
+            ["byPair"] = string.Join(",", engine.Physics.ContactsByPair().Select(p => p.Key + "=" + p.Value)),
+            ["colliders"] = engine.Physics.ColliderCount,
+            ["phasesMs"] = Phases(engine.Profile, profileBefore),
             ["p90Ms"] = Round(times[(int)(ticks * 0.9)]),
             ["p99Ms"] = Round(times[(int)(ticks * 0.99)]),
             ["maxMs"] = Round(times[^1]),
@@ -167,6 +172,29 @@ public static class Benchmarks
     }
 
     internal static double Round(double v) => double.IsFinite(v) ? Math.Round(v, 4) : 0;
+
+    /// <summary>Milliseconds per frame in each phase of the frame over the measured ticks.</summary>
+    private static JsonObject Phases(FrameProfile after, FrameProfile before)
+    {
+        var d = new FrameProfile
+        {
+            Input = after.Input - before.Input,
+            PhysicsTicks = after.PhysicsTicks - before.PhysicsTicks,
+            Contacts = after.Contacts - before.Contacts,
+            FrameTicks = after.FrameTicks - before.FrameTicks,
+            Timers = after.Timers - before.Timers,
+            Tweens = after.Tweens - before.Tweens,
+            Other = after.Other - before.Other,
+            Frames = after.Frames - before.Frames,
+        };
+        var o = new JsonObject();
+        foreach (var (k, v) in d.PerFrameMs())
+        {
+            o[k] = Round(v);
+        }
+
+        return o;
+    }
 }
 
 /// <summary>A profile for one command: the given one, or a fresh file in a temporary folder removed afterwards.</summary>
