@@ -61,11 +61,15 @@ internal static class EnemyArt
                 float box = r * 2.5f;
                 bool wide = f == 7 && idx % 4 == 1;
                 float w = wide ? r * 3.4f : box;
+                float h = box, ppu = Catalog.PpuEnemy;
+                // The stage-7 side walls are tall slabs the size of their hit box (0.9 x 2.2), drawn
+                // at a lower resolution so that the atlas keeps to one texture.
+                if (IsSideWall(kind)) (w, h, ppu) = (1.0f, 2.3f, Catalog.PpuBoss);
                 string what = kind == "Enemy_stage4_03"
                     ? "; the five frames are the fixed looks chosen by s_type \"s0\"..\"s4\""
                     : "";
                 cat.Anim(kind, $"enemy kind {kind}, stage-{f} family ({FamilyLook[f]}), idle animation{what}", IdleFrames + (kind == "Enemy_stage4_03" ? 1 : 0), 10,
-                    w, box, Catalog.PpuEnemy, (c, fr, t) => Draw(c, f, idx, kind, r, fr, t));
+                    w, h, ppu, (c, fr, t) => Draw(c, f, idx, kind, r, fr, t));
             }
         }
     }
@@ -79,8 +83,22 @@ internal static class EnemyArt
         return bases[fam] * (0.92f + 0.09f * (idx % 3));
     }
 
+    private static bool IsSideWall(string kind) => kind is "Enemy_stage7_01" or "Enemy_stage7_02";
+
     private static void Draw(Canvas c, int fam, int k, string kind, float r, int frame, float t)
     {
+        if (IsSideWall(kind))
+        {
+            SideWall(c, kind == "Enemy_stage7_01", t);
+            return;
+        }
+
+        if (kind == "Enemy_stage3_04")
+        {
+            CrystalBlock(c, r, t);
+            return;
+        }
+
         switch (fam)
         {
             case 1: Pods(c, k, r, t); break;
@@ -240,6 +258,51 @@ internal static class EnemyArt
             c.Fill(S.Ring(0, 0, 0.3f * r, 0.04f * r), Col.Hex(0xe0ffff, 0.8f));
         Ink.Light(c, 0, 0, (0.16f + 0.03f * Pulse(t)) * r, light);
         c.GlowBehind(body.Tone(0.3f).WithA(0.45f), 0.07f, 1.2f);
+    }
+
+    /// <summary>A wall brick of the stage-3 block walls: a square faceted crystal, so a wall of them reads as solid.</summary>
+    private static void CrystalBlock(Canvas c, float r, float t)
+    {
+        var body = Col.Hex(0x8a6cff);
+        float h = 0.8f * r;
+        var block = S.Box(0, 0, h, h, 0.12f * h);
+        Ink.Hull(c, block, body, 0.1f * h);
+        // Four bevelled facets around a flat top face, lit from the upper left.
+        var top = S.Box(0, 0, 0.6f * h, 0.6f * h, 0.06f * h);
+        c.Fill(S.Poly(-h, h, h, h, 0.6f * h, 0.6f * h, -0.6f * h, 0.6f * h).And(block), body.Tone(0.35f));
+        c.Fill(S.Poly(-h, h, -0.6f * h, 0.6f * h, -0.6f * h, -0.6f * h, -h, -h).And(block), body.Tone(0.15f));
+        c.Fill(S.Poly(h, -h, 0.6f * h, -0.6f * h, 0.6f * h, 0.6f * h, h, h).And(block), body.Tone(-0.3f));
+        c.Fill(S.Poly(-h, -h, -0.6f * h, -0.6f * h, 0.6f * h, -0.6f * h, h, -h).And(block), body.Tone(-0.45f));
+        c.Fill(top, new Linear(-0.6f * h, 0.6f * h, body.Tone(0.2f), 0.6f * h, -0.6f * h, body.Tone(-0.15f)));
+        c.Fill(top.Shell(0.03f * h), Col.Hex(0xe0d8ff, 0.6f));
+        Ink.Light(c, 0, 0, (0.2f + 0.05f * Pulse(t)) * h, Col.Hex(0x8ff8ff));
+        c.GlowBehind(body.Tone(0.3f).WithA(0.4f), 0.05f, 1.1f);
+    }
+
+    /// <summary>A side wall of stage 7: a tall armoured slab, hazard stripes along the edge that faces the field.</summary>
+    private static void SideWall(Canvas c, bool left, float t)
+    {
+        var metal = Col.Hex(0x7a8290);
+        var hazard = Col.Hex(0xf2d22a);
+        var lamp = Col.Hex(0xb8ff6a);
+        float side = left ? 1 : -1;
+        var slab = S.Box(0, 0, 0.45f, 1.1f, 0.05f);
+        Ink.Hull(c, slab, metal, 0.06f);
+        // Panel seams and rivets.
+        for (int i = -1; i <= 1; i++)
+            c.Fill(S.Box(0, i * 0.55f, 0.4f, 0.006f), metal.Tone(-0.5f));
+        for (int i = -3; i <= 3; i += 2)
+            Ink.Plate(c, S.Circle(-0.25f * side, i * 0.27f, 0.03f), metal.Tone(0.35f));
+        var stripes = S.Union(Enumerable.Range(-8, 17).Select(i => S.Box(0, 0, 0.2f, 0.035f).Rot(35 * side).Move(0.33f * side, i * 0.15f)).ToArray())
+            .And(S.Box(0.33f * side, 0, 0.08f, 1.04f));
+        c.Fill(S.Box(0.33f * side, 0, 0.08f, 1.04f), Col.Hex(0x1a1a20));
+        Ink.Plate(c, stripes, hazard);
+        // Running lights along the inner edge chase downwards.
+        for (int i = 0; i < 4; i++)
+        {
+            float on = (int)(t * 4) % 4 == i ? 1f : 0.25f;
+            Ink.Light(c, 0.12f * side, 0.75f - i * 0.5f, 0.035f, lamp, on);
+        }
     }
 
     // ---- stage 4: insects, amber and brown carapace -----------------------------------

@@ -34,7 +34,7 @@ internal static class PlayerArt
         cat.Anim("shot_twin", "wingman twin shot", 2, 10, 0.12f, 0.26f, P, (c, f, _) => TwinShot(c, f));
         cat.Anim("shot_circle", "wingman circle shot", 2, 10, 0.26f, 0.26f, P, (c, f, _) => CircleShot(c, f));
         cat.Anim("missile", "wingman homing missile, nose up, with exhaust", 2, 12, 0.14f, 0.4f, P, (c, f, _) => Missile(c, f, Col.Hex(0xb8c4d8), Col.Hex(0xff6a4a)));
-        cat.Add("laser_segment", "wingman laser beam, one segment 0.5 units long; stretch along y, scale x for width", 0.24f, 0.5f, P, LaserSegment);
+        cat.Add("laser_segment", "wingman laser beam, one segment 0.5 units long, lying along x as line renderers draw it; stretch along x, scale y for width", 0.5f, 0.24f, P, LaserSegment);
         cat.Add("laser_mark", "reticle over the enemy a laser has locked onto", 0.6f, 0.6f, P, LaserMark);
         cat.Anim("laser_hit", "flare where the laser touches its target", 3, 20, 0.36f, 0.36f, P, (c, f, t) => LaserHit(c, t));
 
@@ -194,10 +194,10 @@ internal static class PlayerArt
 
     private static void LaserSegment(Canvas c)
     {
-        // Constant along y so any number of segments join without a seam.
+        // Constant along x so any number of segments join without a seam; the profile runs across the beam.
         c.Shade((x, y) =>
         {
-            float a = MathF.Abs(x) / 0.12f;
+            float a = MathF.Abs(y) / 0.12f;
             if (a >= 1) return Col.Transparent;
             float core = MathF.Max(0, 1 - a / 0.28f);
             float halo = (1 - a) * (1 - a);
