@@ -1,4 +1,5 @@
 using NebulaWing.Platform;
+using NebulaWing.Player;
 
 namespace NebulaWing.Sound;
 
@@ -20,6 +21,25 @@ public sealed class SoundEffectsHelper : Component
     public AudioClip? HitScore;
     public AudioClip? TimeCount;
     public AudioClip? IndexButton;
+    public AudioClip? skill_roll;
+    public AudioClip? skill_fan;
+    public AudioClip? skill_shield;
+    public AudioClip? skill_bomb;
+    public AudioClip? skill_strike;
+    public AudioClip? skill_missiles;
+    public AudioClip? skill_bigshot;
+    public AudioClip? laser_lock;
+    public AudioClip? missile_launch;
+    public AudioClip? circle_burst;
+
+    /// <summary>
+    /// Real seconds within which a wingman clip is not started again: two
+    /// wingmen on the same weapon fire on the same tick, and one sound for
+    /// both is all the ear can tell apart anyway.
+    /// </summary>
+    public const double WingmanRepeatGap = 0.12;
+
+    private readonly Dictionary<AudioClip, double> lastWingmanStart = new();
 
     /// <summary>The newest scene's player.</summary>
     public static SoundEffectsHelper? Instance
@@ -81,6 +101,48 @@ public sealed class SoundEffectsHelper : Component
     public void MakeTimeCountSound() => MakeSound(TimeCount);
 
     public void MakeIndexButtonSound() => MakeSound(IndexButton);
+
+    /// <summary>The sound of a skill being fired; the speed ball has none.</summary>
+    public void MakeSkillSound(skillsBallType kind) => MakeSound(kind switch
+    {
+        skillsBallType.test => skill_roll,
+        skillsBallType.turnAround => skill_fan,
+        skillsBallType.rollToward => skill_shield,
+        skillsBallType.boom => skill_bomb,
+        skillsBallType.fireStrik => skill_strike,
+        skillsBallType.missiles => skill_missiles,
+        skillsBallType.oneBigShot => skill_bigshot,
+        _ => null,
+    });
+
+    /// <summary>
+    /// A wingman volley by its weapon name ("laser" when it locks on, "missle",
+    /// "circle_left", "circle_right"); the twin shot fires too often for a sound
+    /// of its own and any other name is silent.
+    /// </summary>
+    public void MakeWingmanSound(string weapon)
+    {
+        var clip = weapon switch
+        {
+            liaoJi.Laser => laser_lock,
+            liaoJi.Missle => missile_launch,
+            liaoJi.CircleLeft or liaoJi.CircleRight => circle_burst,
+            _ => null,
+        };
+        if (!canPlay || clip is null)
+        {
+            return;
+        }
+
+        var now = Engine.Time.UnscaledTimeD;
+        if (lastWingmanStart.TryGetValue(clip, out var last) && now - last < WingmanRepeatGap)
+        {
+            return;
+        }
+
+        lastWingmanStart[clip] = now;
+        MakeSound(clip);
+    }
 
     public void StopAllSound() => Engine.Audio.MasterVolume = 0;
 

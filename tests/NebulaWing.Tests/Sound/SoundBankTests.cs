@@ -9,7 +9,12 @@ public class SoundBankTests
     [
         "LoadingSound", "enemy1_down", "enemy2_down", "enemy3_down", "enemy4_down", "GetGift", "GetLife",
         "GetNewLife", "SpeedAdd", "AddFail", "HitScore", "TimeCount", "IndexButton",
+        "skill_roll", "skill_fan", "skill_shield", "skill_bomb", "skill_strike", "skill_missiles", "skill_bigshot",
+        "laser_lock", "missile_launch", "circle_burst",
     ];
+
+    // The skills and the wingman volleys, which fire often and must sit under the rest.
+    private static readonly string[] Weapons = Expected[13..];
 
     private static readonly Dictionary<string, PcmClip> Rendered =
         SoundBank.Names.ToDictionary(n => n, SoundBank.Create);
@@ -62,6 +67,15 @@ public class SoundBankTests
     [InlineData("enemy2_down", false, false)]
     [InlineData("enemy3_down", false, false)]
     [InlineData("enemy4_down", false, false)]
+    [InlineData("skill_roll", true, true)]
+    [InlineData("skill_fan", true, true)]
+    [InlineData("skill_shield", true, true)]
+    [InlineData("skill_bomb", false, false)]
+    [InlineData("skill_strike", true, false)]
+    [InlineData("skill_bigshot", false, false)]
+    [InlineData("laser_lock", true, true)]
+    [InlineData("missile_launch", false, false)]
+    [InlineData("circle_burst", true, true)]
     public void Pitch_moves_the_way_the_event_feels(string name, bool rises, bool tonal)
     {
         var clip = Rendered[name];
@@ -76,6 +90,46 @@ public class SoundBankTests
         Assert.True(start > 0 && end > 0, $"{name}: no pitch found ({start:F3}, {end:F3})");
         if (rises) Assert.True(end > start * 1.15, $"{name}: {start:F3} at the start, {end:F3} at the end");
         else Assert.True(end < start / 1.15, $"{name}: {start:F3} at the start, {end:F3} at the end");
+    }
+
+    [Fact]
+    public void The_skill_and_wingman_clips_are_the_ones_named_as_such_and_sit_below_the_core_effects()
+    {
+        Assert.Equal(Weapons, SoundBank.WeaponNames);
+        var core = Expected.Except(Weapons).Select(n => ClipMeasure.RmsDb(Rendered[n].Samples)).Order().ToArray();
+        double median = core[core.Length / 2];
+        foreach (var n in Weapons)
+        {
+            double level = ClipMeasure.RmsDb(Rendered[n].Samples);
+            Assert.True(level <= median - 2, $"{n} at {level:F1} dBFS against the core effects' median {median:F1}");
+        }
+    }
+
+    // Told apart by ear means apart in at least one thing an ear hears: length,
+    // pitch, brightness, or whether the sound brightens or darkens as it goes.
+    [Fact]
+    public void Every_skill_and_wingman_clip_is_clearly_unlike_every_other()
+    {
+        static bool Apart(double a, double b, double ratio) => a > 0 && b > 0 && Math.Max(a, b) / Math.Min(a, b) >= ratio;
+
+        var traits = Weapons.ToDictionary(n => n, n =>
+        {
+            var s = Rendered[n].Samples;
+            int third = s.Length / 3;
+            double trend = ClipMeasure.Brightness(s, s.Length - third, third) / ClipMeasure.Brightness(s, 0, third);
+            return (Length: Rendered[n].DurationSeconds, Pitch: ClipMeasure.MedianPitch(s, 0, s.Length, 44100),
+                Bright: ClipMeasure.Brightness(s, 0, s.Length), Trend: trend > 1.15 ? 1 : trend < 1 / 1.15 ? -1 : 0);
+        });
+        foreach (var a in Weapons)
+        {
+            foreach (var b in Weapons.Where(b => string.CompareOrdinal(a, b) < 0))
+            {
+                var (x, y) = (traits[a], traits[b]);
+                bool distinct = Apart(x.Length, y.Length, 1.3) || Apart(x.Pitch, y.Pitch, 1.5) || Apart(x.Bright, y.Bright, 1.5)
+                    || x.Trend * y.Trend < 0;
+                Assert.True(distinct, $"{a} {x} and {b} {y} sound alike");
+            }
+        }
     }
 
     [Fact]

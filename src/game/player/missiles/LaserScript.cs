@@ -2,6 +2,7 @@ using System.Numerics;
 using NebulaWing.Core;
 using NebulaWing.Enemies;
 using NebulaWing.Platform;
+using NebulaWing.Sound;
 
 namespace NebulaWing.Player;
 
@@ -129,11 +130,18 @@ public sealed class LaserScript : Component, IFrameTick
             return;
         }
 
+        var before = enemyNow;
         Scan(here);
         if (enemyNow.Exists())
         {
             is_trace = true;
             isEnemyDie = false;
+
+            // Only a new target sounds: a kept one is found again on every scan after a drop.
+            if (enemyNow != before)
+            {
+                SoundEffectsHelper.Instance?.MakeWingmanSound(liaoJi.Laser);
+            }
         }
         else
         {

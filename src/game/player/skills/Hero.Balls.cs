@@ -1,6 +1,7 @@
 using System.Numerics;
 using NebulaWing.Core.Run;
 using NebulaWing.Platform;
+using NebulaWing.Sound;
 
 namespace NebulaWing.Player;
 
@@ -87,6 +88,7 @@ public sealed partial class Hero
         if (fired)
         {
             RunCounters.Of(Engine).Add(RunCounters.skillsUsed);
+            SoundEffectsHelper.Instance?.MakeSkillSound(kind);
         }
 
         balls.RemoveAt(balls.Count - 1);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using NebulaWing.Core;
 using NebulaWing.Platform;
+using NebulaWing.Sound;
 
 namespace NebulaWing.Player;
 
@@ -267,6 +268,8 @@ public sealed partial class liaoJi : Component, IPhysicsTick, IWingman
         {
             m.b_damage = Math.Min(addDamage, MaxDamage);
         }
+
+        SoundEffectsHelper.Instance?.MakeWingmanSound(Missle);
     }
 
     public void circle_bullet_Fire()
@@ -293,5 +296,7 @@ public sealed partial class liaoJi : Component, IPhysicsTick, IWingman
         {
             shot.b_damage = Math.Min(addDamage, MaxDamage);
         }
+
+        SoundEffectsHelper.Instance?.MakeWingmanSound(bulletType);
     }
 }

@@ -11,10 +11,18 @@ public static class SoundBank
     [
         "LoadingSound", "enemy1_down", "enemy2_down", "enemy3_down", "enemy4_down",
         "GetGift", "GetLife", "GetNewLife", "SpeedAdd", "AddFail", "HitScore", "TimeCount", "IndexButton",
+        "skill_roll", "skill_fan", "skill_shield", "skill_bomb", "skill_strike", "skill_missiles", "skill_bigshot",
+        "laser_lock", "missile_launch", "circle_burst",
     ];
 
     /// <summary>The names the effects player knows its clips by.</summary>
     public static IReadOnlyList<string> Names { get; } = Array.AsReadOnly(AllNames);
+
+    /// <summary>
+    /// The skill and wingman-weapon clips among <see cref="Names"/>: they fire
+    /// far more often than the rest, so they sit lower in the mix.
+    /// </summary>
+    public static IReadOnlyList<string> WeaponNames { get; } = Array.AsReadOnly(AllNames[13..]);
 
     /// <summary>Renders one effect: mono, 16-bit, 44100 Hz, not looping.</summary>
     public static PcmClip Create(string name) => name switch
@@ -32,6 +40,16 @@ public static class SoundBank
         "HitScore" => HitScore(),
         "TimeCount" => TimeCount(),
         "IndexButton" => IndexButton(),
+        "skill_roll" => SkillRoll(),
+        "skill_fan" => SkillFan(),
+        "skill_shield" => SkillShield(),
+        "skill_bomb" => SkillBomb(),
+        "skill_strike" => SkillStrike(),
+        "skill_missiles" => SkillMissiles(),
+        "skill_bigshot" => SkillBigShot(),
+        "laser_lock" => LaserLock(),
+        "missile_launch" => MissileLaunch(),
+        "circle_burst" => CircleBurst(),
         _ => throw new ArgumentException($"No sound effect is called '{name}'.", nameof(name)),
     };
 
@@ -192,5 +210,113 @@ public static class SoundBank
         e.Tone(0.03, 0.06, 990, 990, Wave.Triangle, 0.5, attack: 0.001, release: 0.02, decay: 0.03);
         e.Tone(0.0, 0.09, 990, 990, Wave.Pulse, 0.08, attack: 0.004, release: 0.03, decay: 0.03, duty: 0.125);
         return e.Finish("IndexButton", -4.0);
+    }
+
+    // Skills and wingman volleys come on top of a screen full of blasts; they
+    // sit this far below the core effects so that pickups and hits still read.
+    private const double WeaponTrimDb = -5.0;
+
+    // Spiral ball: a warbling triangle that winds upward, the way the ball
+    // winds outward from the ship.
+    private static PcmClip SkillRoll()
+    {
+        var e = new EffectBuilder(0.32);
+        e.Tone(0.0, 0.32, 330, 990, Wave.Triangle, 0.6, attack: 0.01, release: 0.06, vibHz: 16, vibSemis: 0.8);
+        e.Tone(0.0, 0.32, 660, 1980, Wave.Pulse, 0.12, attack: 0.01, release: 0.06, duty: 0.125, vibHz: 16, vibSemis: 0.8);
+        return e.Finish("skill_roll", WeaponTrimDb);
+    }
+
+    // Five-shot fan: five quick zaps, one per shot of the spread, each a step
+    // higher than the last so the volley fans out by ear too.
+    private static PcmClip SkillFan()
+    {
+        var e = new EffectBuilder(0.24);
+        int[] notes = [76, 79, 83, 86, 88];
+        for (int i = 0; i < notes.Length; i++)
+        {
+            double f = Hz(notes[i]);
+            e.Tone(i * 0.035, 0.07, f * 1.25, f, Wave.Pulse, 0.45, attack: 0.001, release: 0.02, decay: 0.04, duty: 0.25);
+        }
+        return e.Finish("skill_fan", WeaponTrimDb);
+    }
+
+    // Shield: a swelling, beating hum (two detuned triangles) that settles on a
+    // higher note; soft in, soft out, so it reads as a barrier rather than a shot.
+    private static PcmClip SkillShield()
+    {
+        var e = new EffectBuilder(0.4);
+        e.Tone(0.0, 0.4, 196, 392, Wave.Triangle, 0.5, attack: 0.08, release: 0.12, vibHz: 6, vibSemis: 0.2);
+        e.Tone(0.0, 0.4, 199, 398, Wave.Triangle, 0.5, attack: 0.08, release: 0.12);
+        e.Tone(0.1, 0.3, 784, 784, Wave.Sine, 0.12, attack: 0.05, release: 0.1, vibHz: 9, vibSemis: 0.3);
+        return e.Finish("skill_shield", WeaponTrimDb);
+    }
+
+    // Row of bombs: a wide, deep whump of dark noise over a falling sub thump,
+    // heavier than an enemy blast and without its bright crack.
+    private static PcmClip SkillBomb()
+    {
+        var e = new EffectBuilder(0.34);
+        e.Noise(0.0, 0.34, 3500, 250, 0.8, seed: 71, attack: 0.004, release: 0.08, decay: 0.12, lp0: 2500, lp1: 200);
+        e.Tone(0.0, 0.26, 120, 38, Wave.Sine, 0.8, attack: 0.003, release: 0.06, decay: 0.1);
+        e.Noise(0.06, 0.2, 2000, 300, 0.3, seed: 72, release: 0.05, decay: 0.07, lp0: 1500, lp1: 250);
+        return e.Finish("skill_bomb", WeaponTrimDb);
+    }
+
+    // Fire strike: a roar that opens up as it ignites, with crackles riding on it.
+    private static PcmClip SkillStrike()
+    {
+        var e = new EffectBuilder(0.38);
+        e.Noise(0.0, 0.38, 1500, 9000, 0.7, seed: 81, attack: 0.06, release: 0.1, lp0: 600, lp1: 7000, q: 1.1);
+        double[] crackles = [0.12, 0.19, 0.24, 0.3];
+        for (int i = 0; i < crackles.Length; i++)
+            e.Noise(crackles[i], 0.025, 14000, 12000, 0.35, seed: 82 + (ulong)i, release: 0.01, decay: 0.008);
+        return e.Finish("skill_strike", WeaponTrimDb);
+    }
+
+    // Missile ring: a siren that swoops up and back down once, the ring going
+    // round, over the hiss of the missiles leaving.
+    private static PcmClip SkillMissiles()
+    {
+        var e = new EffectBuilder(0.34);
+        e.Tone(0.0, 0.34, 1000, 1000, Wave.Pulse, 0.35, attack: 0.01, release: 0.08, duty: 0.25, vibHz: 2.9, vibSemis: 6);
+        e.Noise(0.0, 0.3, 10000, 5000, 0.3, seed: 91, attack: 0.02, release: 0.1, lp0: 8000, lp1: 3000);
+        return e.Finish("skill_missiles", WeaponTrimDb);
+    }
+
+    // One big shot: a cannon, a deep falling square with a short blast of noise.
+    private static PcmClip SkillBigShot()
+    {
+        var e = new EffectBuilder(0.3);
+        e.Tone(0.0, 0.3, 330, 70, Wave.Pulse, 0.55, attack: 0.002, release: 0.05, decay: 0.12, duty: 0.4);
+        e.Tone(0.0, 0.3, 165, 35, Wave.Triangle, 0.4, attack: 0.002, release: 0.05, decay: 0.12);
+        e.Noise(0.0, 0.08, 8000, 2000, 0.35, seed: 101, release: 0.02, decay: 0.03, lp0: 6000, lp1: 1500);
+        return e.Finish("skill_bigshot", WeaponTrimDb);
+    }
+
+    // A laser locks on: two short, high, thin beeps, the second higher, like a
+    // targeting computer.
+    private static PcmClip LaserLock()
+    {
+        var e = new EffectBuilder(0.14);
+        e.Tone(0.0, 0.045, Hz(93), Hz(93), Wave.Pulse, 0.4, attack: 0.001, release: 0.006, duty: 0.125);
+        e.Tone(0.065, 0.075, Hz(100), Hz(100), Wave.Pulse, 0.4, attack: 0.001, release: 0.02, decay: 0.05, duty: 0.125);
+        return e.Finish("laser_lock", WeaponTrimDb - 2.0);
+    }
+
+    // A missile leaves a wingman about once a second: a short hiss that darkens
+    // as it flies off, no tone, so it never fights the music.
+    private static PcmClip MissileLaunch()
+    {
+        var e = new EffectBuilder(0.18);
+        e.Noise(0.0, 0.18, 12000, 2500, 0.6, seed: 111, attack: 0.01, release: 0.05, decay: 0.07, lp0: 9000, lp1: 1200);
+        return e.Finish("missile_launch", WeaponTrimDb - 3.0);
+    }
+
+    // Circle shot, the most frequent of them: a soft round bloop that rises.
+    private static PcmClip CircleBurst()
+    {
+        var e = new EffectBuilder(0.09);
+        e.Tone(0.0, 0.09, 440, 880, Wave.Triangle, 0.5, attack: 0.004, release: 0.03, decay: 0.05);
+        return e.Finish("circle_burst", WeaponTrimDb - 3.0);
     }
 }
