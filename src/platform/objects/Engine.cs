@@ -117,6 +117,18 @@ public sealed class Engine : IDisposable
         return (T)o;
     }
 
+    /// <summary>A per-run singleton made from the engine, created on first use; pass a static lambda so that no call allocates.</summary>
+    public T Singleton<T>(Func<Engine, T> create) where T : class
+    {
+        if (!singletons.TryGetValue(typeof(T), out var o))
+        {
+            o = create(this);
+            singletons[typeof(T)] = o;
+        }
+
+        return (T)o;
+    }
+
     public bool HasSingleton<T>() => singletons.ContainsKey(typeof(T));
 
     public void ResetSingleton<T>() => singletons.Remove(typeof(T));

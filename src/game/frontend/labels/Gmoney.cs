@@ -19,6 +19,7 @@ public sealed class Gmoney : Component
     public string typeAnim = "";
 
     private TextLabel? label;
+    private (int, int) lastHp = (int.MinValue, int.MinValue);
 
     public override void Start()
     {
@@ -77,8 +78,16 @@ public sealed class Gmoney : Component
                 return null;
             case "playerCurHpDisplay":
             {
+                // Shown during the fight: text is only made when the numbers change.
                 var g = Global.GetInstance();
-                return N(g.playerCurHp) + "/" + N(g.getHpPoint());
+                var shown = (g.playerCurHp, g.getHpPoint());
+                if (!firstTick && shown == lastHp)
+                {
+                    return null;
+                }
+
+                lastHp = shown;
+                return N(shown.Item1) + "/" + N(shown.Item2);
             }
 
             default:

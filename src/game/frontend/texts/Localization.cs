@@ -35,7 +35,7 @@ public sealed class Localization
 
     public static Localization Instance => Of(Engine.Current);
 
-    public static Localization Of(Engine engine) => engine.Singleton(() => new Localization(engine));
+    public static Localization Of(Engine engine) => engine.Singleton(static e => new Localization(e));
 
     /// <summary>For tests and for players who want another device language: overrides what the system says.</summary>
     public static void SetDeviceLanguage(Engine engine, string? name) => engine.Singleton(static () => new DeviceOverride()).Name = name;
