@@ -82,6 +82,7 @@ public static class Benchmarks
             ["gameSecondsPerRealSecond"] = Round(game / Math.Max(1e-9, sinceProcessStart)),
             ["loopGameSecondsPerRealSecond"] = Round(game / Math.Max(1e-9, loop.Elapsed.TotalSeconds)),
             ["ticksPerSecond"] = Round(ticks / Math.Max(1e-9, loop.Elapsed.TotalSeconds)),
+            ["phasesMs"] = Phases(runner.Engine.Profile, default),
             ["allocatedBytes"] = allocated,
             ["allocatedBytesPerTick"] = Round(allocated / (double)Math.Max(1, ticks)),
             ["gen0"] = GC.CollectionCount(0) - gen0,
