@@ -9,7 +9,7 @@ namespace NebulaWing.Platform;
 //   2. physics steps of 0.02 s of game time, as many as the game time of this
 //      frame holds: each runs IPhysicsTick, then the trigger contacts;
 //   3. IFrameTick of every component;
-//   4. scheduled calls (Scheduler), then routines, then tweens;
+//   4. scheduled calls (Scheduler), then routines, then tweens, then ILateTick;
 //   5. delayed destroys that fell due, then a scene load requested in this frame.
 // Start() of a component runs before its first call of any kind above.
 // Objects created during a step join the lists at the next flush point (after
@@ -62,4 +62,10 @@ public interface IPointerExit
 public interface IPointerUp
 {
     void OnPointerUp();
+}
+
+/// <summary>Called once per frame after the tweens, so it sees where everything ended up (Engine.RunFrame, step 4).</summary>
+public interface ILateTick
+{
+    void LateUpdate();
 }

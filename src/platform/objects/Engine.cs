@@ -19,6 +19,8 @@ public sealed class Engine : IDisposable
     private readonly List<Component> frameTicks = new(1024);
     private readonly List<Component> physicsTicks = new(1024);
     private readonly List<Component> pendingFrameTicks = new(256);
+    private readonly List<Component> lateTicks = new(64);
+    private readonly List<Component> pendingLateTicks = new(64);
     private readonly List<Component> pendingPhysicsTicks = new(256);
     private readonly List<Component> startQueue = new(256);
     private readonly List<Component> startBatch = new(256);
@@ -169,6 +171,11 @@ public sealed class Engine : IDisposable
         if (c is IFrameTick)
         {
             pendingFrameTicks.Add(c);
+        }
+
+        if (c is ILateTick)
+        {
+            pendingLateTicks.Add(c);
         }
 
         if (c is IPhysicsTick)
@@ -608,6 +615,7 @@ public sealed class Engine : IDisposable
         var t4 = System.Diagnostics.Stopwatch.GetTimestamp();
         Tweens.Run();
         Flush();
+        RunLateTicks();
         var t5 = System.Diagnostics.Stopwatch.GetTimestamp();
 
         Audio.Backend.Update();
@@ -663,6 +671,30 @@ public sealed class Engine : IDisposable
             // Objects created by a Start join now so that they too start before ticking.
             Flush();
         }
+    }
+
+    private void RunLateTicks()
+    {
+        var n = lateTicks.Count;
+        for (var i = 0; i < n; i++)
+        {
+            var c = lateTicks[i];
+            if (!c.Started || !c.Enabled || c.GameObject.Destroyed || !c.GameObject.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            try
+            {
+                ((ILateTick)c).LateUpdate();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(Describe(c, "LateUpdate"), e);
+            }
+        }
+
+        Flush();
     }
 
     private void RunTicks(List<Component> list, bool physics)
@@ -726,6 +758,12 @@ public sealed class Engine : IDisposable
             pendingFrameTicks.Clear();
         }
 
+        if (pendingLateTicks.Count > 0)
+        {
+            lateTicks.AddRange(pendingLateTicks);
+            pendingLateTicks.Clear();
+        }
+
         if (pendingPhysicsTicks.Count > 0)
         {
             physicsTicks.AddRange(pendingPhysicsTicks);
@@ -739,6 +777,7 @@ public sealed class Engine : IDisposable
 
         destroyedSinceFlush = false;
         Compact(frameTicks);
+        Compact(lateTicks);
         Compact(physicsTicks);
         renderers.RemoveAll(static r => r.Removed || r.GameObject.Destroyed);
         Physics.Compact();

@@ -174,3 +174,25 @@ public class TweenTests
         Assert.Equal(0, e.Tweens.Count);
     }
 }
+
+public class UprightTests
+{
+    [Fact]
+    public void AnUprightChildStaysAboveItsTurningParentAfterTheTweens()
+    {
+        const string json = """
+        { "boss": { "scale": 2, "children": [ { "name": "bar", "position": [0, 1], "components": { "KeepUpright": {} } } ] } }
+        """;
+        using var e = TestWorld.Create(json);
+        var boss = e.Instantiate(e.Content.Template("boss")!, new Vector3(1, 1, 0), 0);
+        var bar = boss.Transform.Find("bar")!;
+        e.Frames(1);
+        boss.Transform.Rotation = 180;
+        e.Tweens.MoveTo(boss, new Vector3(0, 2, 0), new TweenArgs { Time = 0.5f, Ease = Ease.linear });
+        e.Frames(10);
+        var p = boss.Transform.Position;
+        Assert.Equal(p.X, bar.Position.X, 4);
+        Assert.Equal(p.Y + 2, bar.Position.Y, 4);
+        Assert.Equal(0f, bar.Rotation, 3);
+    }
+}

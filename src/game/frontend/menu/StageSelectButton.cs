@@ -20,6 +20,9 @@ public sealed class StageSelectButton : Component, IPointerDown, IPointerUp, IPo
 
     public Color lockedColor = new(0.35f, 0.38f, 0.5f, 0.7f);
 
+    /// <summary>A locked stage's number stays readable, just muted.</summary>
+    public Color lockedLabelColor = new(0.62f, 0.66f, 0.8f, 0.9f);
+
     /// <summary>The tip shown when no ticket is left; the content's "tip" when not set.</summary>
     public Template? tipsPrefab;
 
@@ -51,7 +54,7 @@ public sealed class StageSelectButton : Component, IPointerDown, IPointerUp, IPo
 
         if (label is not null)
         {
-            label.color = IsOpen ? Color.White : lockedColor;
+            label.color = IsOpen ? Color.White : lockedLabelColor;
         }
     }
 
