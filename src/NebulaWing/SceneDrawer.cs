@@ -19,6 +19,9 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly TextPainter text;
     private Texture2D atlas;
     private bool hasAtlas;
+
+    /// <summary>True once the sprites can be drawn (or the art failed and never will be).</summary>
+    public bool ArtSettled => hasAtlas || artFailed;
     private bool artFailed;
     private Rectangle white;
     private DrawItem[] items = new DrawItem[1024];

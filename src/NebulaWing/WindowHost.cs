@@ -59,6 +59,14 @@ public static class WindowHost
             {
                 loop.Start();
                 var wasHeld = false;
+
+                // --skip: the first seconds are played at once, undrawn, with the pointer idle
+                // (or the autopilot's hand), so that a boss can be looked at without waiting.
+                for (var skipped = 0; skipped < options.Skip * 60 && !runner.Finished; skipped++)
+                {
+                    runner.Frame(1 / 60.0, PointerFrame.Idle(default), loop.Elapsed.TotalSeconds);
+                }
+
                 while (true)
                 {
                     if (Raylib.WindowShouldClose() || runner.Finished)
@@ -76,7 +84,9 @@ public static class WindowHost
                     }
 
                     // --seconds in a window counts the host's clock, so a paused game still ends.
-                    var timeUp = options.Seconds is { } s && engine.Time.UnscaledTimeD >= s;
+                    // A screenshot waits (up to a minute) for the art, which a first start draws in the background.
+                    var timeUp = options.Seconds is { } s && engine.Time.UnscaledTimeD >= s
+                        && (options.Screenshot is null || drawer.ArtSettled || loop.Elapsed.TotalSeconds > 60);
                     var last = timeUp || runner.Finished;
                     if (last && options.Screenshot is not null)
                     {

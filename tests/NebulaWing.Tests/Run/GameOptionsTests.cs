@@ -10,6 +10,7 @@ public class GameOptionsTests
         { "--headless --scene level3 --seconds 108 --seed 42", new GameOptions { Headless = true, Scene = "level3", Seconds = 108, Seed = 42 } },
         { "--seconds=0.5 --seed=18446744073709551615", new GameOptions { Seconds = 0.5, Seed = ulong.MaxValue } },
         { "--seconds 1e2", new GameOptions { Seconds = 100 } },
+        { "--scene level5 --skip 200 --seconds 3", new GameOptions { Scene = "level5", Skip = 200, Seconds = 3 } },
         { "--report - --headless", new GameOptions { Report = "-", Headless = true } },
         { "--profile /tmp/p --autostart --invulnerable", new GameOptions { Profile = "/tmp/p", Autostart = true, Invulnerable = true } },
         { "--screenshot out/shot.png --seconds 2", new GameOptions { Screenshot = "out/shot.png", Seconds = 2 } },
@@ -40,6 +41,7 @@ public class GameOptionsTests
     [InlineData("--scene", "--scene needs a value")]
     [InlineData("--scene --headless", "--scene needs a value")]
     [InlineData("--seconds 0", "--seconds")]
+    [InlineData("--skip -1", "--skip")]
     [InlineData("--seconds -3", "--seconds: not a positive number")]
     [InlineData("--seconds abc", "--seconds")]
     [InlineData("--seconds NaN", "--seconds")]

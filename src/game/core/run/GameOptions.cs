@@ -17,7 +17,7 @@ public sealed record GameOptions
     public const string Usage =
         "usage: NebulaWing [--scene NAME] [--headless] [--seconds S] [--seed N] [--profile PATH] " +
         "[--autostart] [--invulnerable] [--screenshot FILE] [--report FILE|-] [--gallery FILE] " +
-        "[--export-audio DIR] [--autopilot] [--record FILE] [--replay FILE] [--help]\n" +
+        "[--export-audio DIR] [--autopilot] [--record FILE] [--replay FILE] [--skip S] [--help]\n" +
         "       NebulaWing soak [--seed N] [--profile PATH] [--report FILE|-]\n" +
         "       NebulaWing bench busy|tick [--seed N] [--profile PATH]";
 
@@ -38,6 +38,7 @@ public sealed record GameOptions
           --autopilot        the bot plays: it drags, dodges, collects and fires skills through the pointer
           --record FILE      write a replay of the run (seed, scene, options, profile and every frame's input)
           --replay FILE      play a replay back; it brings its own scene, seed, options and profile
+          --skip S           window: play the first S seconds of game time at once, undrawn (to look at a boss)
           soak               every stage headless with the autopilot and --invulnerable; one JSON line per stage
           bench busy         stage 12 headless with the autopilot and --invulnerable: one JSON line of figures
           bench tick         tick cost at peak load (2,000 enemy bullets, 100 enemies, the ship's fire)
@@ -52,6 +53,9 @@ public sealed record GameOptions
 
     /// <summary>As given; null when the run was not limited (a window then runs until closed).</summary>
     public double? Seconds { get; init; }
+
+    /// <summary>Window: game seconds played at once, without drawing, before the window shows the game.</summary>
+    public double Skip { get; init; }
 
     public ulong? Seed { get; init; }
 
@@ -191,6 +195,20 @@ public sealed record GameOptions
                         else
                         {
                             error = "--seconds: not a positive number of seconds: \"" + secText + "\"";
+                        }
+                    }
+
+                    break;
+                case "--skip":
+                    if (Value() is { } skipText)
+                    {
+                        if (double.TryParse(skipText, NumberStyles.Float, CultureInfo.InvariantCulture, out var skip) && double.IsFinite(skip) && skip >= 0 && skip <= 1e5)
+                        {
+                            o = o with { Skip = skip };
+                        }
+                        else
+                        {
+                            error = "--skip: not a number of seconds: \"" + skipText + "\"";
                         }
                     }
 
