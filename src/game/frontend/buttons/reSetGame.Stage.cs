@@ -124,10 +124,8 @@ public sealed partial class reSetGame
         }
     }
 
-    /// <summary>Menu buttons beyond the stage list are not built yet; their types do nothing.</summary>
-    private void ReleaseMenuAction()
-    {
-    }
+    /// <summary>The menu's buttons (shop, rewards, settings), in the menu parts; other types do nothing.</summary>
+    partial void ReleaseMenuAction();
 
     internal static string StageScene(int stage) => "level" + stage.ToString(CultureInfo.InvariantCulture);
 

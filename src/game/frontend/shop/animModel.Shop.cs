@@ -1,0 +1,149 @@
+using System.Numerics;
+using NebulaWing.Core;
+using NebulaWing.Frontend.Menu;
+using NebulaWing.Platform;
+
+namespace NebulaWing.Frontend;
+
+// The menu's windows: the ticket shop, the settings view, the shop with its four
+// pages. The pages slide within the shop, so their points are taken in the
+// shop's frame (the shop itself slides in and out of the screen).
+public sealed partial class animModel
+{
+    /// <summary>Where the shop window rests while closed: above the screen.</summary>
+    public static readonly Vector3 ShopClosed = new(0, 12, 0);
+
+    /// <summary>Seconds the shop and the settings view take to arrive or leave.</summary>
+    public const float ViewSlide = 0.2f;
+
+    /// <summary>A page's x in its window: 0 when it is shown.</summary>
+    internal float LocalX => (myTrans ?? Transform).LocalPosition.X;
+
+    private static initManager? Menu => initManager._instance;
+
+    public void gameBuyLifePlay()
+    {
+        Engine.Tweens.MoveAlong(GameObject, "GameLifeBuy001", new TweenArgs { Speed = 40, Ease = Ease.linear });
+        if (Menu is { } m)
+        {
+            m.keyEventContrl = 2;
+            m.gameTodayStageFlag = false;
+        }
+    }
+
+    public void gameBuyLifeReturn()
+    {
+        Engine.Tweens.MoveAlong(GameObject, "GameLifeBuy002", new TweenArgs { Speed = 80, Ease = Ease.linear });
+        if (Menu is { } m)
+        {
+            m.keyEventContrl = 1;
+            m.gameTodayStageFlag = true;
+        }
+    }
+
+    /// <summary>The middle of the screen, in the world.</summary>
+    internal Vector3 ScreenMiddle => Engine.Camera.ScreenToWorld(new Vector2(CameraView.ScreenWidth / 2, CameraView.ScreenHeight / 2));
+
+    /// <summary>
+    /// Where the closed settings view waits: one and a half screens above the middle,
+    /// the place two screen heights up from the bottom edge.
+    /// </summary>
+    internal Vector3 SettingsClosed => ScreenMiddle + new Vector3(0, 1.5f * CameraView.ScreenHeight / Engine.Camera.PixelsPerUnit, 0);
+
+    /// <summary>The settings view in.</summary>
+    public void gameStageList1()
+    {
+        Engine.Tweens.MoveTo(GameObject, ScreenMiddle, new TweenArgs { Time = ViewSlide, Ease = Ease.linear });
+        if (Menu is { } m)
+        {
+            m.settingviewFlag = true;
+        }
+    }
+
+    /// <summary>The settings view out.</summary>
+    public void gameStageListReturn1()
+    {
+        Engine.Tweens.MoveTo(GameObject, SettingsClosed, new TweenArgs { Time = ViewSlide, Ease = Ease.linear });
+        if (Menu is { } m)
+        {
+            m.settingviewFlag = false;
+        }
+    }
+
+    public void shopWindowIn() => Engine.Tweens.MoveTo(GameObject, Vector3.Zero, new TweenArgs { Time = ViewSlide, Ease = Ease.linear });
+
+    public void shopWindowOut() => Engine.Tweens.MoveTo(GameObject, ShopClosed, new TweenArgs { Time = ViewSlide, Ease = Ease.linear });
+
+    public void mainIntroMoveOut()
+    {
+        SlideInParent(120, new(0, 0, 0), new(0.01f, 0, 0), new(-12, 0, 0));
+        SetTouch(TouchState.noTouch);
+    }
+
+    public void mainIntroMoveInto(bool longMove)
+    {
+        SlideOrShake(longMove, new(-12, 0, 0), new(0.01f, 0, 0));
+        SetTouch(TouchState.mainTouch);
+    }
+
+    public void playInfoMoveOut() => SlideInParent(120, new(0, 0, 0), new(0.01f, 0, 0), new(-7, 0, 0));
+
+    public void playInfoMoveInto(bool longMove) => SlideOrShake(longMove, new(-7, 0, 0), new(0.01f, 0, 0));
+
+    public void weaponsInfoMoveOut()
+    {
+        SlideInParent(120, new(0, 0, 0), new(-0.01f, 0, 0), new(7, 0, 0));
+        SetTouch(TouchState.noTouch);
+    }
+
+    public void weaponsInfoMoveInto(bool longMove)
+    {
+        SlideOrShake(longMove, new(7, 0, 0), new(-0.01f, 0, 0));
+        SetTouch(TouchState.weaponsTouch);
+    }
+
+    public void skillsInfoMoveOut()
+    {
+        SlideInParent(120, new(0, 0, 0), new(-0.01f, 0, 0), new(7, 0, 0));
+        SetTouch(TouchState.noTouch);
+    }
+
+    public void skillsInfoMoveInto(bool longMove)
+    {
+        SlideOrShake(longMove, new(7, 0, 0), new(-0.01f, 0, 0));
+        SetTouch(TouchState.skillsTouch);
+    }
+
+    /// <summary>A long slide from the hidden side to the middle, or a nudge of a page already shown.</summary>
+    private void SlideOrShake(bool longMove, Vector3 hidden, Vector3 nearMiddle)
+    {
+        if (longMove)
+        {
+            SlideInParent(50, hidden, nearMiddle, Vector3.Zero);
+        }
+        else
+        {
+            Engine.Tweens.ShakePosition(GameObject, new Vector3(0.1f, 0, 0), new TweenArgs { Time = 0.2f });
+        }
+    }
+
+    private void SlideInParent(float speed, params Vector3[] local)
+    {
+        var parent = (myTrans ?? Transform).Parent;
+        var world = new Vector3[local.Length];
+        for (var i = 0; i < local.Length; i++)
+        {
+            world[i] = parent?.TransformPoint(local[i]) ?? local[i];
+        }
+
+        Engine.Tweens.MoveAlong(GameObject, world, new TweenArgs { Speed = speed, Ease = Ease.linear });
+    }
+
+    private static void SetTouch(TouchState s)
+    {
+        if (GameManager._instance is { } gm)
+        {
+            gm.touchState = s;
+        }
+    }
+}
