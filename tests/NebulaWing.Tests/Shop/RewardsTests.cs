@@ -1,0 +1,96 @@
+using NebulaWing.Core;
+using NebulaWing.Frontend.Localization;
+using NebulaWing.Tests.Frontend;
+using NebulaWing.Tests.Support;
+
+namespace NebulaWing.Tests.Shop;
+
+public class RewardsTests
+{
+    [Theory]
+    // button, flag, gems -> gems after, flag after
+    [InlineData("btn_rewordStage2", 1, 5, 25, 2)]
+    [InlineData("btn_rewordStage4", 1, 0, 30, 2)]
+    [InlineData("btn_rewordStage6", 1, 10, 50, 2)]
+    [InlineData("btn_rewordStage4", 0, 10, 10, 0)]
+    [InlineData("btn_rewordStage6", 2, 10, 10, 2)]
+    public void ABossRewardIsCollectedOnceItIsEarned(string button, int flag, int gems, int gemsAfter, int flagAfter)
+    {
+        var key = "rewordStage" + button[^1];
+        using var e = ShopWorld.Menu(p =>
+        {
+            p.SetInt(key, flag);
+            p.SetInt(ProfileKeys.zuanshi, gems);
+        });
+        var page = e.OpenPage("MenuBall_dayGifts", "dailyPage");
+        var claim = page.Child(button);
+        Assert.Equal(flag == 1, claim.ActiveSelf);
+        e.Release(claim);
+        Assert.Equal(gemsAfter, e.Prefs.GetInt(ProfileKeys.zuanshi));
+        Assert.Equal(flagAfter, e.Prefs.GetInt(key));
+        var tip = gemsAfter > gems ? TextFormat.Format(e.L("getnumgems"), gemsAfter - gems) : e.L("failgetgem");
+        Assert.Equal([tip], e.Tips());
+    }
+
+    [Fact]
+    public void ACollectedRewardHidesItsButtonAndASecondPressIsRefused()
+    {
+        using var e = ShopWorld.Menu(p => p.SetInt(ProfileKeys.rewordStage6, 1));
+        var page = e.OpenPage("MenuBall_dayGifts", "dailyPage");
+        var claim = page.Child("btn_rewordStage6");
+        e.Tap(claim);
+        e.Frames(2);
+        Assert.False(claim.ActiveSelf);
+        e.Release(claim);
+        Assert.Equal(40, e.Prefs.GetInt(ProfileKeys.zuanshi));
+        Assert.Equal([TextFormat.Format(e.L("getnumgems"), 40), e.L("failgetgem")], e.Tips());
+    }
+
+    [Theory]
+    [InlineData("adGems")]
+    [InlineData("adGold")]
+    public void AnAdvertOfferSaysNoneIsReadyAndStaysOffered(string button)
+    {
+        using var e = ShopWorld.Menu(p => p.SetInt(ProfileKeys.zuanshi, 7));
+        var page = e.OpenPage("MenuBall_dayGifts", "dailyPage");
+        e.Tap(page.Child(button));
+        e.Frames(2);
+        Assert.Equal([e.L("notready")], e.Tips());
+        Assert.True(page.Child(button).ActiveSelf);
+        Assert.Equal(7, e.Prefs.GetInt(ProfileKeys.zuanshi));
+        Assert.Equal(1, e.Prefs.GetInt(ProfileKeys.loginReword));
+        Assert.Equal(1, e.Prefs.GetInt(ProfileKeys.loginReword_Gmoney));
+    }
+
+    [Fact]
+    public void ThePageButtonsShowTheirPageAndSendTheOthersToTheirSides()
+    {
+        using var e = ShopWorld.Menu();
+        var shop = e.OpenShop();
+        Assert.Equal(0f, shop.Position().Y, 3);
+        float X(string page) => shop.Child(page).Transform.LocalPosition.X;
+        Assert.Equal(0f, X("weaponsPage"), 3);
+
+        e.Tap(shop.Child("MenuBall_skills"));
+        e.Frames(40);
+        Assert.Equal(0f, X("skillsPage"), 3);
+        Assert.True(X("weaponsPage") >= 7f - 0.01f);
+
+        e.Tap(shop.Child("MenuBall_dayGifts"));
+        e.Frames(40);
+        Assert.Equal(0f, X("dailyPage"), 3);
+        Assert.True(X("skillsPage") > 5f);
+        Assert.True(X("pilotPage") < -5f);
+
+        e.Tap(shop.Child("MenuBall_level"));
+        e.Frames(40);
+        Assert.Equal(0f, X("pilotPage"), 3);
+        Assert.True(X("dailyPage") < -5f);
+
+        e.Tap(shop.Child("closeShop"));
+        e.Frames(20);
+        Assert.True(shop.Position().Y > 9.6f);
+        Assert.Equal(0f, X("pilotPage"), 3);
+        Assert.Empty(e.Log.FirstErrors);
+    }
+}
