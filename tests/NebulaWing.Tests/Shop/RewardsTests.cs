@@ -44,6 +44,31 @@ public class RewardsTests
         e.Release(claim);
         Assert.Equal(40, e.Prefs.GetInt(ProfileKeys.zuanshi));
         Assert.Equal([TextFormat.Format(e.L("getnumgems"), 40), e.L("failgetgem")], e.Tips());
+
+        // The note that stands in for the button says so at the next refresh.
+        var note = page.Child("explain6");
+        Assert.False(note.ActiveSelf);
+        e.Seconds(0.6);
+        Assert.True(note.ActiveSelf);
+        Assert.Equal(e.L("bedone"), note.Text());
+        Assert.Equal(TextFormat.Format(e.L("stage6boss"), ""), page.Child("boss6").Text());
+    }
+
+    [Theory]
+    // flag -> the reward line's number, the note (null: hidden)
+    [InlineData(0, "0", "undone")]
+    [InlineData(1, "1", null)]
+    [InlineData(2, "", "bedone")]
+    public void TheRewardLinesShowTheDaysState(int flag, string shown, string? note)
+    {
+        using var e = ShopWorld.Menu(p => p.SetInt(ProfileKeys.rewordStage4, flag));
+        var page = e.OpenPage("MenuBall_dayGifts", "dailyPage");
+        Assert.Equal(TextFormat.Format(e.L("stage4boss"), shown), page.Child("boss4").Text());
+        Assert.Equal(note is not null, page.Child("explain4").ActiveSelf);
+        if (note is not null)
+        {
+            Assert.Equal(e.L(note), page.Child("explain4").Text());
+        }
     }
 
     [Theory]

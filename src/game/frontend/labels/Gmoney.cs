@@ -12,7 +12,7 @@ namespace NebulaWing.Frontend;
 /// points. It writes its text when it starts and then every half second, also
 /// while its own object is hidden (some types show and hide themselves).
 /// </summary>
-public sealed class Gmoney : Component
+public sealed partial class Gmoney : Component
 {
     public const float Period = 0.5f;
 
@@ -91,7 +91,7 @@ public sealed class Gmoney : Component
             }
 
             default:
-                return UpgradeText(p, l, firstTick);
+                return TryRewardText(p, l, firstTick, out var reward) ? reward : UpgradeText(p, l, firstTick);
         }
     }
 
