@@ -45,8 +45,9 @@ public sealed class PeakLoadTests
             var (engine, load) = Storm(seed);
             using (engine)
             {
-                // Up to speed first: pools grown, every path taken once.
-                Ticks(load, 300);
+                // Up to speed first: pools grown, every path taken, the hot code compiled
+                // at its final tier (the runtime's recompiling allocates a little too).
+                Ticks(load, 900);
                 var pool = ObjectPool.Find("fightPool")!;
                 var reused = pool.Reused;
                 var life = Life(load);
