@@ -188,8 +188,10 @@ public class GameOverTests
     public void TheAdvertContinueSaysNoAdvertIsReady()
     {
         using var e = LastLifeLost(gems: 0, buyLifeTimes: 10);
+        // Within the first second no advert has loaded yet; and none ever will.
+        NebulaWing.Rewards.SimulatedAdService.Of(e).FailAllLoads = true;
         e.Tap(FrontendWorld.Gm.gameOverWindow!.Child("jili_life"));
-        Assert.Equal([e.L("notready")], e.Tips());
+        Assert.Equal(["not ready yet"], e.Tips());
         Assert.Equal(GameState.waitForLife, FrontendWorld.Gm.gameState);
     }
 }

@@ -51,10 +51,12 @@ public class StageWindowTests
     public void TheAdvertBonusSaysNoAdvertIsReadyAndStaysOffered()
     {
         using var e = FrontendWorld.Scene("level3");
+        NebulaWing.Rewards.SimulatedAdService.Of(e).FailAllLoads = true;
         ShowResult(e);
         var bonus = FrontendWorld.Gm.gameStageWindow!.Child("award_jili");
         e.Tap(bonus);
-        Assert.Equal([e.L("notready")], e.Tips());
+        // The advert component's own tip, then the button's.
+        Assert.Equal(["not ready yet", e.L("notready")], e.Tips());
         Assert.True(bonus.ActiveInHierarchy);
         Assert.Equal("wait", Global.GetInstance().jili_state_onLevelEnd);
     }

@@ -2,6 +2,7 @@ using System.Globalization;
 using NebulaWing.Core;
 using NebulaWing.Enemies;
 using NebulaWing.Platform;
+using NebulaWing.Rewards;
 
 namespace NebulaWing.Frontend;
 
@@ -36,8 +37,8 @@ public sealed partial class reSetGame
                 buyLife();
                 return true;
             case "jili_life":
-                // The continue for an advert: this build shows no adverts.
-                Tip("notready");
+                // The advert's reward brings the continue (the window, the life, the music).
+                AdsManager.Instance.UserChoseToWatchAd("life_01");
                 return true;
             case "reBeginStage":
                 ReleaseFeedback();
@@ -209,12 +210,13 @@ public sealed partial class reSetGame
 
     /// <summary>
     /// The bonus advert of the result window: gold five times in nine, gems four.
-    /// Adverts are not built, so the state stays "wait" and the player is told so.
+    /// With no advert ready the state stays "wait" and the player is told so; once
+    /// one shows, the offer goes.
     /// </summary>
     private void AwardAdvert()
     {
         var r = Random.Range(1, 9);
-        _ = r <= 5 ? "gold_02" : "zs_02";
+        AdsManager.Instance.UserChoseToWatchAd(r <= 5 ? "gold_02" : "zs_02");
         var g = Global.GetInstance();
         if (g.jili_state_onLevelEnd == "wait")
         {
