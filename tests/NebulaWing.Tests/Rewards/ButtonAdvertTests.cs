@@ -133,4 +133,26 @@ public class ButtonAdvertTests
         // Five draws in nine pay gold, four gems: eight runs meet both.
         Assert.Equal(2, kinds.Count);
     }
+
+    [Theory]
+    // button, the offer's flag, gold, gems
+    [InlineData("adGems", ProfileKeys.loginReword, 0, 20)]
+    [InlineData("adGold", ProfileKeys.loginReword_Gmoney, 200, 0)]
+    public void AMenuOfferPaysOnceAndGoesIntoItsCooldown(string button, string flag, int gold, int gems)
+    {
+        using var e = NebulaWing.Tests.Shop.ShopWorld.Menu();
+        var page = NebulaWing.Tests.Shop.ShopWorld.OpenPage(e, "MenuBall_dayGifts", "dailyPage");
+        e.UntilReady();
+        var before = e.Purse();
+        var offer = page.Child(button);
+        Assert.True(offer.ActiveSelf);
+        e.Tap(offer);
+        e.WatchToTheEnd();
+        e.TapClose();
+        e.Seconds(2);
+        Assert.Equal((before.Gold + gold, before.Gems + gems), e.Purse());
+        Assert.Equal(0, e.Prefs.GetInt(flag));
+        Assert.False(offer.ActiveSelf);
+        Assert.Empty(e.Tips());
+    }
 }

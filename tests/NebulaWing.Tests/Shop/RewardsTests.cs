@@ -77,10 +77,12 @@ public class RewardsTests
     public void AnAdvertOfferSaysNoneIsReadyAndStaysOffered(string button)
     {
         using var e = ShopWorld.Menu(p => p.SetInt(ProfileKeys.zuanshi, 7));
+        NebulaWing.Rewards.SimulatedAdService.Of(e).FailAllLoads = true;
         var page = e.OpenPage("MenuBall_dayGifts", "dailyPage");
         e.Tap(page.Child(button));
         e.Frames(2);
-        Assert.Equal([e.L("notready")], e.Tips());
+        // The advert component's tip.
+        Assert.Equal(["not ready yet"], e.Tips());
         Assert.True(page.Child(button).ActiveSelf);
         Assert.Equal(7, e.Prefs.GetInt(ProfileKeys.zuanshi));
         Assert.Equal(1, e.Prefs.GetInt(ProfileKeys.loginReword));

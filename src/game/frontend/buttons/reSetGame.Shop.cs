@@ -108,11 +108,11 @@ public sealed partial class reSetGame
                 return true;
             case "btn_loginReword":
             case "btn_loginReword_gmoney":
-                // The gem and gold adverts: this build shows no adverts, so there is
-                // never one ready; the offer stays up.
+                // The gem and gold adverts: the advert's reward turns the offer off
+                // (its cooldown starts); with none ready the advert component says so.
                 if (Menu01)
                 {
-                    Tip("notready");
+                    NebulaWing.Rewards.AdsManager.Instance.UserChoseToWatchAd(buttonType == "btn_loginReword" ? "zs_01" : "gold_01");
                 }
 
                 return true;
