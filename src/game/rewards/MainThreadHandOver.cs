@@ -36,6 +36,11 @@ public sealed class MainThreadHandOver
     /// <summary>Runs the waiting work in the order it arrived; called by the game loop.</summary>
     public void Drain()
     {
+        if (waiting.IsEmpty)
+        {
+            return;
+        }
+
         // Only what is waiting now: work posted while draining waits for the next frame.
         for (var n = waiting.Count; n > 0 && waiting.TryDequeue(out var work); n--)
         {
