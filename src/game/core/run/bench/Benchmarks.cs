@@ -169,6 +169,7 @@ public static class Benchmarks
             ["allocatedBytesPerTick"] = Round(allocated / (double)ticks),
             ["gen0"] = GC.CollectionCount(0) - gen0,
             ["exceptions"] = runner.Log.ExceptionCount,
+            ["stateHash"] = StateHash.Text(StateHash.Of(engine)),
         };
     }
 
