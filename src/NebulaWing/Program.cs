@@ -6,8 +6,35 @@ namespace NebulaWing.App;
 
 internal static class Program
 {
+    /// <summary>Benchmarks that need the window or spawn the game itself, so they are run from here.</summary>
+    private static readonly string[] HostBenches = ["storm", "startup", "instructions"];
+
     private static int Main(string[] args)
     {
+        // The start-up benchmark's child: exit once the first frame with the art has been shown.
+        if (args.Contains(StartupBench.ExitFlag))
+        {
+            SceneDrawer.ExitAfterFirstArtFrame = true;
+            args = [.. args.Where(a => a != StartupBench.ExitFlag)];
+        }
+
+        if (args.Length >= 2 && args[0] == "bench" && HostBenches.Contains(args[1]))
+        {
+            var rest = GameOptions.Parse(args[2..]);
+            if (rest.Options is not { } benchOptions || benchOptions.Command is not null)
+            {
+                Console.Error.WriteLine("NebulaWing: " + (rest.Error ?? "bench " + args[1] + " takes options only"));
+                return 2;
+            }
+
+            return args[1] switch
+            {
+                "storm" => StormBench.Run(benchOptions, Console.Out),
+                "startup" => StartupBench.Run(benchOptions, Console.Out),
+                _ => InstructionBench.Run(benchOptions, Console.Out),
+            };
+        }
+
         var parsed = GameOptions.Parse(args);
         if (parsed.Options is not { } options)
         {

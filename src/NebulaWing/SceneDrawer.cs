@@ -26,6 +26,28 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private Rectangle white;
     private DrawItem[] items = new DrawItem[1024];
 
+    // What the last frame asked of raylib, for the storm benchmark: calls to its
+    // draw functions, the quads they emit and the switches between the atlas and
+    // the font texture (each one flushes raylib's batch).
+    private int lastTexture;
+
+    /// <summary>Draw calls (DrawTexturePro, and one per text run) in the last <see cref="Draw"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Quads in the last <see cref="Draw"/>: one per sprite or line segment, one per drawn letter.</summary>
+    public int Quads { get; private set; }
+
+    /// <summary>Changes between the atlas and the font texture in the last <see cref="Draw"/>.</summary>
+    public int TextureSwitches { get; private set; }
+
+    /// <summary>
+    /// Start-up measurement: once a frame with the art has been drawn and shown,
+    /// the time since process start is printed as one JSON line and the process ends.
+    /// </summary>
+    public static bool ExitAfterFirstArtFrame { get; set; }
+
+    private double? firstArtFrameMs;
+
     public SceneDrawer(GameLog log, string contentRoot)
     {
         this.log = log;
@@ -41,6 +63,15 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Asks the art for the atlas until it has one, then uploads it once.</summary>
     public void PollAtlas()
     {
+        // Called at the start of the next frame, so the frame with the art has been presented.
+        if (ExitAfterFirstArtFrame && firstArtFrameMs is { } drawn)
+        {
+            var presented = SinceProcessStartMs();
+            Console.Out.WriteLine(FormattableString.Invariant($"{{\"firstArtFrameMs\":{drawn:0.0},\"nextFrameMs\":{presented:0.0}}}"));
+            Console.Out.Flush();
+            Environment.Exit(0);
+        }
+
         if (hasAtlas || artFailed)
         {
             return;
@@ -136,6 +167,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         Array.Sort(items, 0, n, DrawItemOrder.Instance);
         var cam = engine.Camera;
+        DrawCalls = 0;
+        Quads = 0;
+        TextureSwitches = 0;
+        lastTexture = 0;
         for (var k = 0; k < n; k++)
         {
             switch (renderers[items[k].Index])
@@ -147,10 +182,64 @@ internal sealed unsafe class SceneDrawer : IDisposable
                     DrawLine(l, cam);
                     break;
                 case TextLabel t:
+                    CountText(t, cam);
                     text.Draw(t, cam);
                     break;
             }
         }
+
+        if (ExitAfterFirstArtFrame && hasAtlas && firstArtFrameMs is null)
+        {
+            // The batch goes to the renderer now, so the stamp covers the drawing itself.
+            Rlgl.DrawRenderBatchActive();
+            firstArtFrameMs = SinceProcessStartMs();
+        }
+    }
+
+    private static double SinceProcessStartMs() =>
+        (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
+    private void Counted(int texture, int quads)
+    {
+        if (lastTexture != 0 && lastTexture != texture)
+        {
+            TextureSwitches++;
+        }
+
+        lastTexture = texture;
+        DrawCalls++;
+        Quads += quads;
+    }
+
+    /// <summary>
+    /// What the painter will ask for: one text call per line (nine with the outline)
+    /// and a quad per letter that is not blank, as raylib skips spaces and tabs.
+    /// </summary>
+    private void CountText(TextLabel label, CameraView cam)
+    {
+        var s = label.text;
+        if (s.Length == 0 || label.fontSize * cam.PixelsPerUnit < 0.5f)
+        {
+            return;
+        }
+
+        var passes = label.outline ? 9 : 1;
+        int lines = 1, letters = 0;
+        foreach (var ch in s)
+        {
+            if (ch == '\n')
+            {
+                lines++;
+            }
+            else if (ch is not (' ' or '\t' or '\r'))
+            {
+                letters++;
+            }
+        }
+
+        Counted(-1, 0);
+        DrawCalls += (lines * passes) - 1;
+        Quads += letters * passes;
     }
 
     private void DrawSprite(SpriteRenderer r, CameraView cam)
@@ -189,6 +278,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         // Screen y points down, so the game's counter-clockwise angle is clockwise on screen.
         Raylib.DrawTexturePro(atlas, src, new Rectangle(at.X, at.Y, w, h), origin, -t.Rotation, ToRaylib(r.color));
+        Counted((int)atlas.Id, 1);
     }
 
     private void DrawLine(LineRenderer r, CameraView cam)
@@ -226,6 +316,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             {
                 var angle = MathF.Atan2(d.Y, d.X) * (180f / MathF.PI);
                 Raylib.DrawTexturePro(atlas, src, new Rectangle(a.X, a.Y, len, thick), new Vector2(0, thick / 2), angle, tint);
+                Counted((int)atlas.Id, 1);
             }
 
             a = b;

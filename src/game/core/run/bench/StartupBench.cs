@@ -1,0 +1,140 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using System.Text.Json.Nodes;
+
+namespace NebulaWing.Core.Run.Bench;
+
+/// <summary>
+/// "bench startup": the game is started again and again as a child process on
+/// the menu, with a flag that makes it print, from inside, how long after its
+/// own process start the first frame with the art was drawn, and then exit.
+/// The first run has its art cache removed (cold); the warm figure is the
+/// median of the runs after it, which read the art from the cache.
+/// </summary>
+public static class StartupBench
+{
+    /// <summary>The child's flag: exit once the first frame with the art has been shown.</summary>
+    public const string ExitFlag = "--exit-after-first-frame";
+
+    public static int Run(GameOptions options, TextWriter output, int warmRuns = 5)
+    {
+        var dir = Directory.CreateTempSubdirectory("nebulawing-startup-").FullName;
+        try
+        {
+            var line = Measure(options.Profile ?? Path.Combine(dir, "profile.json"), warmRuns);
+            output.WriteLine(line.ToJsonString());
+            output.Flush();
+            return line["error"] is null ? 0 : 1;
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(dir, true);
+            }
+            catch (IOException)
+            {
+                // Left in the temporary folder: harmless.
+            }
+        }
+    }
+
+    private static JsonObject Measure(string profile, int warmRuns)
+    {
+        // The art cache sits beside the profile.
+        var cache = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(profile))!, "cache");
+        if (Directory.Exists(cache))
+        {
+            Directory.Delete(cache, true);
+        }
+
+        var line = new JsonObject { ["bench"] = "startup", ["scene"] = GameOptions.DefaultScene };
+        var cold = RunChild(profile, out var coldError);
+        if (cold is null)
+        {
+            line["error"] = "cold run: " + coldError;
+            return line;
+        }
+
+        var warm = new List<double>();
+        var next = new List<double>();
+        for (var i = 0; i < warmRuns; i++)
+        {
+            var r = RunChild(profile, out var error);
+            if (r is null)
+            {
+                line["error"] = "warm run " + (i + 1).ToString(CultureInfo.InvariantCulture) + ": " + error;
+                return line;
+            }
+
+            warm.Add(r.Value.Drawn);
+            next.Add(r.Value.Next);
+        }
+
+        var sorted = warm.Order().ToArray();
+        line["coldMs"] = Math.Round(cold.Value.Drawn, 1);
+        line["warmMedianMs"] = Math.Round(sorted[sorted.Length / 2], 1);
+        line["warmMinMs"] = Math.Round(sorted[0], 1);
+        line["warmMaxMs"] = Math.Round(sorted[^1], 1);
+        line["warmMs"] = new JsonArray([.. warm.Select(w => (JsonNode?)Math.Round(w, 1))]);
+
+        // When the frame after it began: the first frame has been presented by then.
+        line["warmNextFrameMedianMs"] = Math.Round(next.Order().ElementAt(next.Count / 2), 1);
+        line["runs"] = warmRuns + 1;
+        return line;
+    }
+
+    /// <summary>One child on the menu; the two times it printed, or null with the reason.</summary>
+    private static (double Drawn, double Next)? RunChild(string profile, out string error)
+    {
+        var start = SelfCommand();
+        start.ArgumentList.Add(ExitFlag);
+        start.ArgumentList.Add("--profile");
+        start.ArgumentList.Add(profile);
+        start.Environment["NEBULAWING_PROFILE"] = profile;
+        start.RedirectStandardOutput = true;
+        start.RedirectStandardError = true;
+        using var child = Process.Start(start);
+        if (child is null)
+        {
+            error = "could not start the game";
+            return null;
+        }
+
+        var stderr = child.StandardError.ReadToEndAsync();
+        var stdout = child.StandardOutput.ReadToEndAsync();
+        if (!child.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            child.Kill(entireProcessTree: true);
+            error = "no frame with the art within two minutes";
+            return null;
+        }
+
+        foreach (var text in stdout.Result.Split('\n'))
+        {
+            if (text.StartsWith('{') && JsonNode.Parse(text) is JsonObject o && o["firstArtFrameMs"] is { } drawn)
+            {
+                error = "";
+                return ((double)drawn, (double?)o["nextFrameMs"] ?? double.NaN);
+            }
+        }
+
+        var why = stderr.Result.Trim();
+        error = "exit code " + child.ExitCode.ToString(CultureInfo.InvariantCulture) + (why.Length > 0 ? ": " + why[..Math.Min(300, why.Length)] : "");
+        return null;
+    }
+
+    /// <summary>How to start this same game again: its own executable, or the runtime with its assembly.</summary>
+    internal static ProcessStartInfo SelfCommand()
+    {
+        var exe = Environment.ProcessPath ?? "dotnet";
+        var info = new ProcessStartInfo(exe) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(exe) == "dotnet" && Assembly.GetEntryAssembly()?.Location is { Length: > 0 } dll)
+        {
+            info.ArgumentList.Add(dll);
+        }
+
+        return info;
+    }
+}
