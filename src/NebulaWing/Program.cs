@@ -15,6 +15,7 @@ internal static class Program
         if (args.Contains(StartupBench.ExitFlag))
         {
             SceneDrawer.ExitAfterFirstArtFrame = true;
+            SceneDrawer.MainEnteredMs = SceneDrawer.SinceProcessStartMs();
             args = [.. args.Where(a => a != StartupBench.ExitFlag)];
         }
 

@@ -47,6 +47,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public static bool ExitAfterFirstArtFrame { get; set; }
 
     private double? firstArtFrameMs;
+    private double? firstFrameMs;
+
+    /// <summary>When Main began, since process start (runtime start-up before it).</summary>
+    public static double MainEnteredMs { get; set; }
 
     public SceneDrawer(GameLog log, string contentRoot)
     {
@@ -67,7 +71,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (ExitAfterFirstArtFrame && firstArtFrameMs is { } drawn)
         {
             var presented = SinceProcessStartMs();
-            Console.Out.WriteLine(FormattableString.Invariant($"{{\"firstArtFrameMs\":{drawn:0.0},\"nextFrameMs\":{presented:0.0}}}"));
+            Console.Out.WriteLine(FormattableString.Invariant($"{{\"firstArtFrameMs\":{drawn:0.0},\"nextFrameMs\":{presented:0.0},\"firstFrameMs\":{firstFrameMs:0.0},\"mainMs\":{MainEnteredMs:0.0}}}"));
             Console.Out.Flush();
             Environment.Exit(0);
         }
@@ -188,6 +192,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
             }
         }
 
+        if (ExitAfterFirstArtFrame && firstFrameMs is null)
+        {
+            firstFrameMs = SinceProcessStartMs();
+        }
+
         if (ExitAfterFirstArtFrame && hasAtlas && firstArtFrameMs is null)
         {
             // The batch goes to the renderer now, so the stamp covers the drawing itself.
@@ -196,7 +205,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         }
     }
 
-    private static double SinceProcessStartMs() =>
+    internal static double SinceProcessStartMs() =>
         (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
 
     private void Counted(int texture, int quads)

@@ -59,6 +59,8 @@ public static class StartupBench
 
         var warm = new List<double>();
         var next = new List<double>();
+        var first = new List<double>();
+        var main = new List<double>();
         for (var i = 0; i < warmRuns; i++)
         {
             var r = RunChild(profile, out var error);
@@ -70,6 +72,8 @@ public static class StartupBench
 
             warm.Add(r.Value.Drawn);
             next.Add(r.Value.Next);
+            first.Add(r.Value.First);
+            main.Add(r.Value.Main);
         }
 
         var sorted = warm.Order().ToArray();
@@ -82,11 +86,18 @@ public static class StartupBench
         // When the frame after it began: the first frame has been presented by then.
         line["warmNextFrameMedianMs"] = Math.Round(next.Order().ElementAt(next.Count / 2), 1);
         line["runs"] = warmRuns + 1;
+
+        // Where the time goes: the runtime before Main, then the first frame drawn (art or not).
+        line["warmMainMedianMs"] = Math.Round(Median(main), 1);
+        line["warmFirstFrameMedianMs"] = Math.Round(Median(first), 1);
+        line["coldFirstFrameMs"] = Math.Round(cold.Value.First, 1);
         return line;
     }
 
-    /// <summary>One child on the menu; the two times it printed, or null with the reason.</summary>
-    private static (double Drawn, double Next)? RunChild(string profile, out string error)
+    private static double Median(List<double> v) => v.Order().ElementAt(v.Count / 2);
+
+    /// <summary>One child on the menu; the times it printed, or null with the reason.</summary>
+    private static (double Drawn, double Next, double First, double Main)? RunChild(string profile, out string error)
     {
         var start = SelfCommand();
         start.ArgumentList.Add(ExitFlag);
@@ -116,7 +127,7 @@ public static class StartupBench
             if (text.StartsWith('{') && JsonNode.Parse(text) is JsonObject o && o["firstArtFrameMs"] is { } drawn)
             {
                 error = "";
-                return ((double)drawn, (double?)o["nextFrameMs"] ?? double.NaN);
+                return ((double)drawn, (double?)o["nextFrameMs"] ?? double.NaN, (double?)o["firstFrameMs"] ?? double.NaN, (double?)o["mainMs"] ?? double.NaN);
             }
         }
 
