@@ -34,6 +34,20 @@ internal static class StormBench
             return 1;
         }
 
+        // NEBULAWING_STORM=bullets,enemies,effects,pickups,labels changes the load (to find what costs, or for a bigger storm).
+        if (Environment.GetEnvironmentVariable("NEBULAWING_STORM") is { Length: > 0 } load)
+        {
+            var n = load.Split(',');
+            if (n.Length != 5 || !n.All(x => int.TryParse(x, NumberStyles.None, CultureInfo.InvariantCulture, out _)))
+            {
+                Console.Error.WriteLine("NebulaWing: NEBULAWING_STORM is five counts: bullets,enemies,effects,pickups,labels");
+                return 2;
+            }
+
+            var c = n.Select(x => int.Parse(x, CultureInfo.InvariantCulture)).ToArray();
+            (bullets, enemies, effects, pickups, labels) = (c[0], c[1], c[2], c[3], c[4]);
+        }
+
         var seed = options.Seed ?? 1;
         var dir = Directory.CreateTempSubdirectory("nebulawing-storm-").FullName;
         try
@@ -136,6 +150,7 @@ internal static class StormBench
             ["lpNumThreads"] = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset",
             ["artReady"] = drawer.ArtSettled,
             ["enemyBullets"] = Per(bulletSum),
+            ["load"] = FormattableString.Invariant($"{bullets},{enemies},{effects},{pickups},{labels}"),
             ["enemies"] = engine.CountWithTag("enemy"),
             ["effects"] = Per(effectSum),
             ["pickups"] = Per(pickupSum),
