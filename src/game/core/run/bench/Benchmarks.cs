@@ -94,14 +94,21 @@ public static class Benchmarks
         };
     }
 
+    /// <summary>Ticks in a row with no method compiled that count as warm.</summary>
+    private const int SettledTicks = 600;
+
+    private const int MaxWarmTicks = 20_000;
+
     /// <summary>
     /// One tick at the peak: 2,000 enemy bullets, 100 enemies, the ship's guns
-    /// and two wingmen firing. Warmed up first; only the engine's frame is timed
+    /// and two wingmen firing. Warmed up first, in a storm of its own until the
+    /// code is compiled at its final tier; only the engine's frame is timed
     /// (the refill that keeps the storm at 2,000 stands for the enemies' guns and
     /// is not counted).
     /// </summary>
     public static JsonObject Tick(ulong seed, string profilePath, int bullets = 2000, int enemies = 100, int ticks = 1200)
     {
+        var jitWarm = WarmUp(bullets, enemies);
         var options = new GameOptions { Scene = "level12", Headless = true, Invulnerable = true, Seed = seed, Profile = profilePath };
         using var runner = new GameRunner(options, new RunnerSetup { LogToStandardError = false, LogToFile = false });
         var engine = runner.Engine;
@@ -154,6 +161,7 @@ public static class Benchmarks
             ["bench"] = "tick",
             ["seed"] = seed,
             ["ticks"] = ticks,
+            ["jitWarmTicks"] = jitWarm,
             ["enemyBullets"] = Round(bulletSum / (double)ticks),
             ["enemies"] = Round(enemySum / (double)ticks),
             ["wingmen"] = wingmen,
@@ -171,6 +179,43 @@ public static class Benchmarks
             ["exceptions"] = runner.Log.ExceptionCount,
             ["stateHash"] = StateHash.Text(StateHash.Of(engine)),
         };
+    }
+
+    /// <summary>
+    /// A storm of its own, thrown away, run until the runtime has stopped
+    /// recompiling: the first ticks run unoptimised code, and its optimised tiers
+    /// are swapped in from a background thread for a second or more, which would
+    /// show in the measured ticks as a p99 several times too high. The measured
+    /// run starts afresh after it, so its state does not depend on how long this took.
+    /// </summary>
+    private static int WarmUp(int bullets, int enemies)
+    {
+        using var profile = new ScratchProfile(null);
+        var options = new GameOptions { Scene = "level12", Headless = true, Invulnerable = true, Seed = 1, Profile = profile.Path };
+        using var runner = new GameRunner(options, new RunnerSetup { LogToStandardError = false, LogToFile = false });
+        PeakLoad.GiveWingmen(runner.Engine.Prefs);
+        if (!runner.Start())
+        {
+            return 0;
+        }
+
+        var load = new PeakLoad(runner.Engine, bullets, enemies, immortalEnemies: false);
+        load.Begin(scene: null);
+        var hold = PeakLoad.Hold(new System.Numerics.Vector2(270, 760), pressed: false);
+        var warm = 0;
+        var settled = 0;
+        var jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
+        while (warm < MaxWarmTicks && (warm < 300 || settled < SettledTicks))
+        {
+            load.Refill();
+            load.Step(1, hold);
+            warm++;
+            var now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            settled = now == jitted ? settled + 1 : 0;
+            jitted = now;
+        }
+
+        return warm;
     }
 
     internal static double Round(double v) => double.IsFinite(v) ? Math.Round(v, 4) : 0;
