@@ -51,8 +51,26 @@ public sealed class GameObject
 
     public bool ActiveSelf => activeSelf;
 
+    private bool activeInHierarchy = true;
+
     /// <summary>Active and every parent active; only such objects get ticks, contacts and drawing.</summary>
-    public bool ActiveInHierarchy { get; private set; } = true;
+    public bool ActiveInHierarchy
+    {
+        get => activeInHierarchy;
+        private set
+        {
+            activeInHierarchy = value;
+
+            // Contacts look only at colliders of active objects and learn of them here.
+            foreach (var c in components)
+            {
+                if (c is Collider col)
+                {
+                    Engine.Physics.ObjectActivity(col, value);
+                }
+            }
+        }
+    }
 
     public bool Destroyed { get; internal set; }
 

@@ -13,6 +13,8 @@ public abstract class Collider : Component
     public Vector3 offset;
 
     internal int PhysicsId;
+
+    // Place in the physics world's list of colliders, -1 when not in it.
     internal int Slot = -1;
     internal int ContactTagId = -1;
     private string? contactTagName;
@@ -39,6 +41,9 @@ public abstract class Collider : Component
     internal Vector2 HalfSize;
     internal float Cos = 1f, Sin;
     internal bool Rotated;
+
+    // What IsCircle says, readable without a virtual call in the contact tests.
+    internal bool Circle;
 
     public abstract bool IsCircle { get; }
 
@@ -93,6 +98,8 @@ public sealed class CircleCollider : Collider
 {
     public float radius = 0.5f;
 
+    public CircleCollider() => Circle = true;
+
     public override bool IsCircle => true;
 
     internal override void ComputeShape()
@@ -142,28 +149,24 @@ public sealed class BoxCollider : Collider
     }
 }
 
-/// <summary>Exact overlap tests between the shapes of the current step.</summary>
+/// <summary>Exact overlap tests between the shapes of the current step (their bounds are tested first, by the grid walk).</summary>
 internal static class Overlap
 {
-    public static bool Test(Collider a, Collider b)
+    /// <summary>The exact test, for shapes whose bounds are known to meet.</summary>
+    public static bool Exact(Collider a, Collider b)
     {
-        if (a.MaxX < b.MinX || b.MaxX < a.MinX || a.MaxY < b.MinY || b.MaxY < a.MinY)
-        {
-            return false;
-        }
-
-        if (a.IsCircle && b.IsCircle)
+        if (a.Circle && b.Circle)
         {
             var r = a.Radius + b.Radius;
             return Vector2.DistanceSquared(a.Center, b.Center) <= r * r;
         }
 
-        if (a.IsCircle)
+        if (a.Circle)
         {
             return CircleBox(a, b);
         }
 
-        if (b.IsCircle)
+        if (b.Circle)
         {
             return CircleBox(b, a);
         }

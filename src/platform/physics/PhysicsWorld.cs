@@ -19,16 +19,15 @@ public sealed class PhysicsWorld
     private readonly List<Collider> all = new(1024);
     private readonly List<(int A, int B)> rules = new();
     private readonly List<(string A, string B)> ruleNames;
-    private List<Collider>?[] buckets = new List<Collider>?[64];
-    private TagGrid?[] grids = new TagGrid?[64];
+    private Bucket?[] buckets = new Bucket?[64];
     private HashSet<long> previousSet = new(1024);
     private HashSet<long> currentSet = new(1024);
     private List<(Collider Lo, Collider Hi, long Key)> previousPairs = new(1024);
     private List<(Collider Lo, Collider Hi, long Key)> currentPairs = new(1024);
     private bool[] tagInRules = new bool[64];
+    private ulong[] activeBits = new ulong[64];
     private int nextId = 1;
     private int stepStamp;
-    private int queryStamp;
     private bool dirty;
 
     internal PhysicsWorld(Engine engine, IReadOnlyList<(string A, string B)> contactRules)
@@ -92,7 +91,33 @@ public sealed class PhysicsWorld
     internal void Add(Collider c)
     {
         c.PhysicsId = nextId++;
+        c.Slot = all.Count;
         all.Add(c);
+        if ((all.Count + 63) / 64 > activeBits.Length)
+        {
+            Array.Resize(ref activeBits, activeBits.Length * 2);
+        }
+
+        ObjectActivity(c, c.GameObject.ActiveInHierarchy);
+    }
+
+    /// <summary>Marks a collider's object as active or not, so that each step walks the active ones only.</summary>
+    internal void ObjectActivity(Collider c, bool active)
+    {
+        var i = c.Slot;
+        if ((uint)i >= (uint)all.Count || all[i] != c)
+        {
+            return;
+        }
+
+        if (active)
+        {
+            activeBits[i >> 6] |= 1UL << i;
+        }
+        else
+        {
+            activeBits[i >> 6] &= ~(1UL << i);
+        }
     }
 
     /// <summary>A fresh identity for a collider whose object was switched off, so its old contacts cannot carry over.</summary>
@@ -100,7 +125,29 @@ public sealed class PhysicsWorld
 
     internal void Compact()
     {
-        all.RemoveAll(static c => c.Removed || c.GameObject.Destroyed);
+        Array.Clear(activeBits);
+        var kept = 0;
+        for (var i = 0; i < all.Count; i++)
+        {
+            var c = all[i];
+            var go = c.GameObject;
+            if (c.Removed || go.Destroyed)
+            {
+                c.Slot = -1;
+                continue;
+            }
+
+            all[kept] = c;
+            c.Slot = kept;
+            if (go.ActiveInHierarchy)
+            {
+                activeBits[kept >> 6] |= 1UL << kept;
+            }
+
+            kept++;
+        }
+
+        all.RemoveRange(kept, all.Count - kept);
         dirty = true;
     }
 
@@ -121,37 +168,55 @@ public sealed class PhysicsWorld
     {
         foreach (var b in buckets)
         {
-            b?.Clear();
+            b?.Begin();
         }
 
-        foreach (var c in all)
+        // Set bits in creation order: the colliders whose objects are active.
+        var span = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(all);
+        var words = (span.Length + 63) >> 6;
+        for (var w = 0; w < words; w++)
         {
-            if (c.Removed || !c.Enabled)
+            var bits = activeBits[w];
+            while (bits != 0)
             {
-                continue;
+                var i = (w << 6) + System.Numerics.BitOperations.TrailingZeroCount(bits);
+                bits &= bits - 1;
+                Take(span[i]);
             }
-
-            var go = c.GameObject;
-            if (go.Destroyed || !go.ActiveInHierarchy)
-            {
-                continue;
-            }
-
-            var tag = c.ContactTagId >= 0 ? c.ContactTagId : go.TagId;
-            if (tag >= tagInRules.Length || !tagInRules[tag])
-            {
-                continue;
-            }
-
-            c.ComputeShape();
-            if (tag >= buckets.Length)
-            {
-                Array.Resize(ref buckets, tag * 2);
-                Array.Resize(ref grids, tag * 2);
-            }
-
-            (buckets[tag] ??= new List<Collider>(256)).Add(c);
         }
+
+        foreach (var b in buckets)
+        {
+            b?.End();
+        }
+    }
+
+    private void Take(Collider c)
+    {
+        if (c.Removed || !c.Enabled)
+        {
+            return;
+        }
+
+        var go = c.GameObject;
+        if (go.Destroyed || !go.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var tag = c.ContactTagId >= 0 ? c.ContactTagId : go.TagId;
+        if (tag >= tagInRules.Length || !tagInRules[tag])
+        {
+            return;
+        }
+
+        c.ComputeShape();
+        if (tag >= buckets.Length)
+        {
+            Array.Resize(ref buckets, tag * 2);
+        }
+
+        (buckets[tag] ??= new Bucket()).Add(c, go);
     }
 
     private void FindPairs()
@@ -167,68 +232,68 @@ public sealed class PhysicsWorld
 
             if (ta == tb)
             {
-                var grid = GridFor(ta, a);
-                foreach (var q in a)
+                GridOf(a);
+                for (var i = 0; i < a.Count; i++)
                 {
-                    QueryInto(grid, q, sameTag: true);
+                    QueryInto(a, ref a.Items[i], sameTag: true);
                 }
 
                 continue;
             }
 
             // The smaller side queries the grid of the larger one.
-            var (queries, gridTag, gridSide) = a.Count <= b.Count ? (a, tb, b) : (b, ta, a);
-            var g = GridFor(gridTag, gridSide);
-            foreach (var q in queries)
+            var (queries, grid) = a.Count <= b.Count ? (a, b) : (b, a);
+            GridOf(grid);
+            for (var i = 0; i < queries.Count; i++)
             {
-                QueryInto(g, q, sameTag: false);
+                QueryInto(grid, ref queries.Items[i], sameTag: false);
             }
         }
     }
 
-    private TagGrid GridFor(int tag, List<Collider> members)
+    private void GridOf(Bucket b)
     {
-        var g = grids[tag] ??= new TagGrid();
-        if (g.Stamp != stepStamp)
+        if (b.GridStamp != stepStamp)
         {
-            g.Build(members);
-            g.Stamp = stepStamp;
+            b.BuildGrid();
+            b.GridStamp = stepStamp;
         }
-
-        return g;
     }
 
-    private void QueryInto(TagGrid grid, Collider q, bool sameTag)
+    private void QueryInto(Bucket grid, ref Entry q, bool sameTag)
     {
-        queryStamp++;
-        CellRange(q, out var c0, out var r0, out var c1, out var r1);
-        for (var r = r0; r <= r1; r++)
+        var items = grid.Items;
+        var index = grid.Index;
+        var cellStart = grid.CellStart;
+        for (int r = q.R0; r <= q.R1; r++)
         {
-            for (var c = c0; c <= c1; c++)
+            for (int c = q.C0; c <= q.C1; c++)
             {
                 var cell = r * Cols + c;
-                for (var k = grid.CellStart[cell]; k < grid.CellStart[cell + 1]; k++)
+                for (var k = cellStart[cell]; k < cellStart[cell + 1]; k++)
                 {
-                    var other = grid.Items[k];
-                    if (other.Slot == queryStamp || other == q)
+                    ref var o = ref items[index[k]];
+
+                    // A pair that shares several cells is looked at in the first of them only
+                    // (rows, then columns, in the order of this walk).
+                    if (r != Math.Max(q.R0, o.R0) || c != Math.Max(q.C0, o.C0))
                     {
                         continue;
                     }
 
-                    other.Slot = queryStamp;
-                    if (sameTag && other.PhysicsId < q.PhysicsId)
+                    if (q.MaxX < o.MinX || o.MaxX < q.MinX || q.MaxY < o.MinY || o.MaxY < q.MinY)
                     {
                         continue;
                     }
 
-                    if (other.GameObject == q.GameObject)
+                    if (o.Collider == q.Collider || (sameTag && o.Id < q.Id) || o.Owner == q.Owner)
                     {
                         continue;
                     }
 
-                    if (Overlap.Test(q, other))
+                    if (Overlap.Exact(q.Collider, o.Collider))
                     {
-                        AddPair(q, other);
+                        AddPair(q.Collider, o.Collider);
                     }
                 }
             }
@@ -243,14 +308,6 @@ public sealed class PhysicsWorld
         {
             currentPairs.Add((lo, hi, key));
         }
-    }
-
-    internal static void CellRange(Collider c, out int c0, out int r0, out int c1, out int r1)
-    {
-        c0 = ToCol(c.MinX);
-        c1 = ToCol(c.MaxX);
-        r0 = ToRow(c.MinY);
-        r1 = ToRow(c.MaxY);
     }
 
     private static int ToCol(float x) => Math.Clamp((int)MathF.Floor((x - GridMinX) / Cell), 0, Cols - 1);
@@ -366,24 +423,77 @@ public sealed class PhysicsWorld
         }
     }
 
-    /// <summary>Colliders sorted into grid cells by counting sort; arrays are reused between steps.</summary>
-    private sealed class TagGrid
+    /// <summary>A collider's shape of this step, kept together so that the grid walks touch no collider until two boxes of bounds meet.</summary>
+    private struct Entry
     {
-        public int Stamp = -1;
-        public int[] CellStart = new int[Cols * Rows + 1];
-        public Collider[] Items = new Collider[256];
-        private int[] counts = new int[Cols * Rows];
+        public Collider Collider;
+        public GameObject Owner;
+        public float MinX, MinY, MaxX, MaxY;
+        public int Id;
+        public byte C0, R0, C1, R1;
+    }
 
-        public void Build(List<Collider> members)
+    /// <summary>
+    /// The colliders of one tag in this step, in creation order, and their grid:
+    /// entry numbers sorted into cells by counting sort. Arrays are reused between steps.
+    /// </summary>
+    private sealed class Bucket
+    {
+        public Entry[] Items = new Entry[256];
+        public int Count;
+        public int GridStamp = -1;
+        public int[] CellStart = new int[Cols * Rows + 1];
+        public int[] Index = new int[256];
+        private readonly int[] counts = new int[Cols * Rows];
+
+        private int lastCount;
+
+        public void Begin()
+        {
+            lastCount = Count;
+            Count = 0;
+        }
+
+        /// <summary>Lets go of the colliders that were here last step and are not now.</summary>
+        public void End()
+        {
+            if (lastCount > Count)
+            {
+                Array.Clear(Items, Count, lastCount - Count);
+            }
+        }
+
+        public void Add(Collider c, GameObject owner)
+        {
+            if (Count == Items.Length)
+            {
+                Array.Resize(ref Items, Count * 2);
+            }
+
+            ref var e = ref Items[Count++];
+            e.Collider = c;
+            e.Owner = owner;
+            e.MinX = c.MinX;
+            e.MinY = c.MinY;
+            e.MaxX = c.MaxX;
+            e.MaxY = c.MaxY;
+            e.Id = c.PhysicsId;
+            e.C0 = (byte)ToCol(c.MinX);
+            e.C1 = (byte)ToCol(c.MaxX);
+            e.R0 = (byte)ToRow(c.MinY);
+            e.R1 = (byte)ToRow(c.MaxY);
+        }
+
+        public void BuildGrid()
         {
             Array.Clear(counts);
             var total = 0;
-            foreach (var c in members)
+            for (var i = 0; i < Count; i++)
             {
-                CellRange(c, out var c0, out var r0, out var c1, out var r1);
-                for (var r = r0; r <= r1; r++)
+                ref var e = ref Items[i];
+                for (int r = e.R0; r <= e.R1; r++)
                 {
-                    for (var col = c0; col <= c1; col++)
+                    for (int col = e.C0; col <= e.C1; col++)
                     {
                         counts[r * Cols + col]++;
                         total++;
@@ -391,9 +501,9 @@ public sealed class PhysicsWorld
                 }
             }
 
-            if (Items.Length < total)
+            if (Index.Length < total)
             {
-                Items = new Collider[Math.Max(total, Items.Length * 2)];
+                Index = new int[Math.Max(total, Index.Length * 2)];
             }
 
             var acc = 0;
@@ -405,14 +515,14 @@ public sealed class PhysicsWorld
             }
 
             CellStart[^1] = acc;
-            foreach (var c in members)
+            for (var i = 0; i < Count; i++)
             {
-                CellRange(c, out var c0, out var r0, out var c1, out var r1);
-                for (var r = r0; r <= r1; r++)
+                ref var e = ref Items[i];
+                for (int r = e.R0; r <= e.R1; r++)
                 {
-                    for (var col = c0; col <= c1; col++)
+                    for (int col = e.C0; col <= e.C1; col++)
                     {
-                        Items[counts[r * Cols + col]++] = c;
+                        Index[counts[r * Cols + col]++] = i;
                     }
                 }
             }
