@@ -8,14 +8,19 @@ namespace NebulaWing.Core.Run.Bench;
 /// <summary>
 /// "bench instructions": instructions per tick under cachegrind, a figure that
 /// repeats on a noisy machine where times do not. The same seeded headless
-/// stage (stage 12, the autopilot, invulnerable) runs for N and for 2N ticks
+/// stage (stage 12, the autopilot, invulnerable) runs for N (--seconds × 60) and for 2N ticks
 /// with tiered compilation off; the difference over N leaves start-up, the JIT
 /// of the first frames and the shutdown out.
 /// </summary>
 public static partial class InstructionBench
 {
-    public static int Run(GameOptions options, TextWriter output, int ticks = 600)
+    /// <summary>
+    /// N defaults to 3,000 ticks (50 game seconds): the runtime's own threads add a few
+    /// million instructions that vary from run to run, and a long N makes that small per tick.
+    /// </summary>
+    public static int Run(GameOptions options, TextWriter output)
     {
+        var ticks = (int)Math.Clamp(Math.Round((options.Seconds ?? 50) * 60), 60, 60 * 130);
         var dir = Directory.CreateTempSubdirectory("nebulawing-instructions-").FullName;
         try
         {
