@@ -29,6 +29,11 @@ public abstract class Component
     internal bool StartQueued;
     internal int Order;
 
+    // Places in the engine's tick lists, -1 when not in one.
+    internal int FrameTickSlot = -1;
+    internal int PhysicsTickSlot = -1;
+    internal int LateTickSlot = -1;
+
     internal void Attach(GameObject owner) => gameObject = owner;
 
     internal bool IsAttached => gameObject != null;

@@ -16,10 +16,10 @@ public sealed class Engine : IDisposable
 
     private readonly List<GameObject> objects = new(1024);
     private readonly List<GameObject> pendingObjects = new(256);
-    private readonly List<Component> frameTicks = new(1024);
-    private readonly List<Component> physicsTicks = new(1024);
+    private readonly TickList frameTicks = new(TickList.Frame, 1024);
+    private readonly TickList physicsTicks = new(TickList.Physics, 1024);
     private readonly List<Component> pendingFrameTicks = new(256);
-    private readonly List<Component> lateTicks = new(64);
+    private readonly TickList lateTicks = new(TickList.Late, 64);
     private readonly List<Component> pendingLateTicks = new(64);
     private readonly List<Component> pendingPhysicsTicks = new(256);
     private readonly List<Component> startQueue = new(256);
@@ -676,7 +676,7 @@ public sealed class Engine : IDisposable
     private void RunLateTicks()
     {
         var n = lateTicks.Count;
-        for (var i = 0; i < n; i++)
+        for (var i = lateTicks.NextActive(0, n); i >= 0; i = lateTicks.NextActive(i + 1, n))
         {
             var c = lateTicks[i];
             if (!c.Started || !c.Enabled || c.GameObject.Destroyed || !c.GameObject.ActiveInHierarchy)
@@ -697,10 +697,10 @@ public sealed class Engine : IDisposable
         Flush();
     }
 
-    private void RunTicks(List<Component> list, bool physics)
+    private void RunTicks(TickList list, bool physics)
     {
         var n = list.Count;
-        for (var i = 0; i < n; i++)
+        for (var i = list.NextActive(0, n); i >= 0; i = list.NextActive(i + 1, n))
         {
             var c = list[i];
             if (!c.Started || !c.Enabled)
@@ -776,9 +776,9 @@ public sealed class Engine : IDisposable
         }
 
         destroyedSinceFlush = false;
-        Compact(frameTicks);
-        Compact(lateTicks);
-        Compact(physicsTicks);
+        frameTicks.Compact();
+        lateTicks.Compact();
+        physicsTicks.Compact();
         renderers.RemoveAll(static r => r.Removed || r.GameObject.Destroyed);
         Physics.Compact();
         Input.Compact();
@@ -797,7 +797,29 @@ public sealed class Engine : IDisposable
         }
     }
 
-    private static void Compact(List<Component> list) => list.RemoveAll(static c => c.Removed || c.GameObject.Destroyed);
+    /// <summary>A component's object became active or inactive: the tick lists skip it while it is not.</summary>
+    internal void OnComponentActivity(Component c, bool active)
+    {
+        if (c.FrameTickSlot >= 0)
+        {
+            frameTicks.Activity(c, active);
+        }
+
+        if (c.PhysicsTickSlot >= 0)
+        {
+            physicsTicks.Activity(c, active);
+        }
+
+        if (c.LateTickSlot >= 0)
+        {
+            lateTicks.Activity(c, active);
+        }
+
+        if (c is Collider col)
+        {
+            Physics.ObjectActivity(col, active);
+        }
+    }
 
     private void AddToTag(GameObject go)
     {

@@ -61,13 +61,10 @@ public sealed class GameObject
         {
             activeInHierarchy = value;
 
-            // Contacts look only at colliders of active objects and learn of them here.
+            // Ticks and contacts walk only the components of active objects and learn of them here.
             foreach (var c in components)
             {
-                if (c is Collider col)
-                {
-                    Engine.Physics.ObjectActivity(col, value);
-                }
+                Engine.OnComponentActivity(c, value);
             }
         }
     }
