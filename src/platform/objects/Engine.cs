@@ -567,6 +567,9 @@ public sealed class Engine : IDisposable
     /// Runs one frame of <paramref name="realDelta"/> real seconds with the given
     /// pointer state. The order of the work is written down in Capabilities.cs.
     /// </summary>
+    // Compiled once, optimised: the runtime's later switch from its quick first compile
+    // allocates a few kilobytes on this thread, in the middle of a game, as a frame would.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void RunFrame(double realDelta, in PointerFrame pointer)
     {
         current = this;

@@ -149,6 +149,10 @@ public sealed class PeakLoad
     }
 
     /// <summary>Runs frames with the pointer held still (the ship keeps its place and fires).</summary>
+    /// (Compiled once, optimised: the runtime's switch from a first quick compile to the
+    /// optimised one allocates a few kilobytes on the calling thread at the moment it
+    /// happens, which would show in the allocation checks as a tick that allocated.)
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     public void Step(int frames, PointerFrame pointer)
     {
         for (var i = 0; i < frames; i++)
