@@ -24,6 +24,7 @@ public sealed class PeakLoad
     private readonly Vector3[] enemySlots;
     private ObjectPool? pool;
     private long ticks;
+    private int madeCount;
 
     public PeakLoad(Engine engine, int bullets, int enemies, bool immortalEnemies)
     {
@@ -114,7 +115,8 @@ public sealed class PeakLoad
 
             for (var i = live; i < Enemies; i++)
             {
-                var name = EnemyTemplates[i % EnemyTemplates.Length];
+                // The kinds in turn over all enemies made, so that replacements keep the mix.
+                var name = EnemyTemplates[madeCount++ % EnemyTemplates.Length];
                 if (engine.Content.Template(name) is not { } t)
                 {
                     break;
