@@ -240,8 +240,50 @@ public static class SafeFiles
         return new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
     }
 
-    /// <summary>A temporary name beside <paramref name="fullPath"/> that no other writer picks (a random suffix).</summary>
-    public static string TemporaryName(string fullPath) => fullPath + ".tmp-" + RandomSuffix();
+    /// <summary>
+    /// A temporary name beside <paramref name="fullPath"/> that no other writer picks: the
+    /// writer's process id, so that what a killed writer left can be told from a live one's
+    /// (<see cref="RemoveStaleTemporaries"/>), and a random suffix.
+    /// </summary>
+    public static string TemporaryName(string fullPath) =>
+        fullPath + ".tmp-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + RandomSuffix();
+
+    /// <summary>
+    /// Removes the temporary files of <paramref name="fullPath"/> that writers killed mid-write
+    /// left behind (their process is gone); a live writer's file is kept. Returns how many.
+    /// </summary>
+    public static int RemoveStaleTemporaries(string fullPath)
+    {
+        var dir = Path.GetDirectoryName(fullPath);
+        var prefix = Path.GetFileName(fullPath) + ".tmp-";
+        if (string.IsNullOrEmpty(dir) || KindOf(dir) != PathKind.Directory)
+        {
+            return 0;
+        }
+
+        var removed = 0;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(dir, prefix + "*"))
+            {
+                var rest = Path.GetFileName(file.AsSpan())[prefix.Length..];
+                var dash = rest.IndexOf('-');
+                if (dash > 0 && int.TryParse(rest[..dash], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid)
+                    && KindOf(file, followLinks: false) is PathKind.Regular or PathKind.SymbolicLink
+                    && OwnerProcess.IsGone(pid, File.GetLastWriteTimeUtc(file)))
+                {
+                    File.Delete(file);
+                    removed++;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers only cost a little room; the next start tries again.
+        }
+
+        return removed;
+    }
 
     private static string RandomSuffix() => Convert.ToHexString(RandomNumberGenerator.GetBytes(6)).ToLowerInvariant();
 

@@ -134,4 +134,39 @@ public sealed class SafeFilesTests : IDisposable
         string[] left = OperatingSystem.IsLinux() ? ["fifo", "file", "folder"] : ["file", "folder"];
         Assert.Equal(left, Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order());
     }
+
+    /// <summary>The number of a process that has just ended.</summary>
+    internal static int DeadPid()
+    {
+        using var p = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!;
+        p.WaitForExit();
+        return p.Id;
+    }
+
+    [Fact]
+    public void TemporaryFilesOfKilledWritersAreRemovedAndALiveWritersAreKept()
+    {
+        var profile = At("profile.json");
+        var dead = DeadPid().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var own = Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string[] names =
+        [
+            "profile.json.tmp-" + dead + "-0a1b2c3d4e5f",
+            "profile.json.tmp-" + own + "-0a1b2c3d4e5f",
+            "profile.json.tmp-notapid",
+            "other.json.tmp-" + dead + "-0a1b2c3d4e5f",
+            "profile.json",
+        ];
+        foreach (var n in names)
+        {
+            File.WriteAllText(At(n), "x");
+        }
+
+        Directory.CreateDirectory(At("profile.json.tmp-" + dead + "-folder"));
+        Assert.Equal(1, SafeFiles.RemoveStaleTemporaries(profile));
+        Assert.Equal(
+            names[1..].Append("profile.json.tmp-" + dead + "-folder").Order(StringComparer.Ordinal),
+            Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.StartsWith(profile + ".tmp-" + own + "-", SafeFiles.TemporaryName(profile), StringComparison.Ordinal);
+    }
 }

@@ -64,7 +64,7 @@ public sealed class GameRunner : IDisposable
             // A replay brings its own start: scene, seed, options, and a copy of the
             // profile as it was, so the player's own profile is neither used nor changed.
             replay = ReplayFile.Load(replayPath);
-            replayProfileDir = Directory.CreateTempSubdirectory("nebulawing-replay-").FullName;
+            replayProfileDir = TempFolders.Create("replay");
             var profile = Path.Combine(replayProfileDir, "profile.json");
             replay.Profile.WriteProfile(profile);
             options = replay.ApplyTo(options) with { Profile = profile };
