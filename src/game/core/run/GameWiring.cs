@@ -71,14 +71,19 @@ internal static class GameWiring
         }
     }
 
-    private static string ArtCacheDir()
+    /// <summary>
+    /// "cache" beside the profile of the run on this thread (the window asks from the
+    /// thread that runs the game); the default profile's folder when there is none.
+    /// </summary>
+    internal static string ArtCacheDir()
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(PrefsStore.DefaultPath())) ?? Path.GetTempPath();
-        return Path.Combine(dir, "cache");
+        var profile = Engine.CurrentOrNull?.Prefs.Path ?? Path.GetFullPath(PrefsStore.DefaultPath());
+        return Path.Combine(Path.GetDirectoryName(profile) ?? Path.GetTempPath(), "cache");
     }
 
     private static void Starting(Engine engine)
     {
+        TempFolders.SweepOnce();
         SoundLibrary.Register();
         var scene = GameOptions.Of(engine).Scene;
 
