@@ -19,6 +19,11 @@ internal static class Program
             args = [.. args.Where(a => a != StartupBench.ExitFlag)];
         }
 
+        if (args.Length >= 1 && args[0] == "crashtest")
+        {
+            return CrashTest.Main(args[1..], Console.Out);
+        }
+
         if (args.Length >= 2 && args[0] == "bench" && HostBenches.Contains(args[1]))
         {
             var rest = GameOptions.Parse(args[2..]);
