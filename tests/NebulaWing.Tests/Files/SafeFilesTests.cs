@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using NebulaWing.Platform;
 
@@ -12,12 +11,7 @@ public sealed class SafeFilesTests : IDisposable
 
     private string At(string name) => Path.Combine(dir, name);
 
-    private static void MakeFifo(string path)
-    {
-        using var p = Process.Start(new ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-    }
+    private static void MakeFifo(string path) => Fifo.Make(path);
 
     [Fact]
     public void KindsAreToldApartWithoutOpeningAnything()

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace NebulaWing.Frontend.Localization;
 
 /// <summary>
@@ -9,8 +12,12 @@ public static class LanguageFile
     /// Parses <paramref name="text"/> into a key-to-text map. Bad lines are
     /// reported through <paramref name="logError"/> and skipped; parsing never
     /// stops half-way, so one broken line costs one text, not the language.
+    /// A report is the line's zero-based index, "----" and the line, with its
+    /// control characters written out (a bare carriage return would otherwise
+    /// hide the line); with <paramref name="source"/> it also names the file
+    /// and the line number an editor shows.
     /// </summary>
-    public static Dictionary<string, string> Parse(string text, Action<string> logError)
+    public static Dictionary<string, string> Parse(string text, Action<string> logError, string? source = null)
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(logError);
@@ -31,7 +38,7 @@ public static class LanguageFile
             int separator = line.IndexOf('=');
             if (separator < 0)
             {
-                logError(BadLine(index, line));
+                logError(BadLine(index, line) + Where(source, index, "no \"=\" between a key and its text"));
                 continue;
             }
 
@@ -43,8 +50,8 @@ public static class LanguageFile
             {
                 // The first definition wins; the later one is reported twice,
                 // once by key so it can be found, once with its line.
-                logError(key);
-                logError(BadLine(index, line));
+                logError(Visible(key) + Where(source, index, "the key is given again; its first text stays"));
+                logError(BadLine(index, line) + Where(source, index, null));
             }
         }
 
@@ -52,5 +59,50 @@ public static class LanguageFile
     }
 
     private static string BadLine(int index, string line) =>
-        index.ToString(System.Globalization.CultureInfo.InvariantCulture) + "----" + line;
+        index.ToString(CultureInfo.InvariantCulture) + "----" + Visible(line);
+
+    private static string Where(string? source, int index, string? why) =>
+        source is null ? "" : " (" + source + " line " + (index + 1).ToString(CultureInfo.InvariantCulture) + (why is null ? "" : ": " + why) + ")";
+
+    /// <summary>
+    /// <paramref name="text"/> with every control or invisible formatting character
+    /// written out (\r, \t, \u200B, a lone surrogate), so that a stray carriage
+    /// return cannot swallow a log line and a zero-width character can be seen.
+    /// </summary>
+    public static string Visible(string text)
+    {
+        StringBuilder? sb = null;
+        for (int i = 0; i < text.Length; i++)
+        {
+            char c = text[i];
+            bool pair = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]);
+            if (pair)
+            {
+                sb?.Append(c).Append(text[i + 1]);
+                i++;
+                continue;
+            }
+
+            if (!Hidden(c))
+            {
+                sb?.Append(c);
+                continue;
+            }
+
+            sb ??= new StringBuilder(text.Length + 8).Append(text, 0, i);
+            sb.Append(c switch
+            {
+                '\r' => @"\r",
+                '\n' => @"\n",
+                '\t' => @"\t",
+                _ => @"\u" + ((int)c).ToString("X4", CultureInfo.InvariantCulture),
+            });
+        }
+
+        return sb?.ToString() ?? text;
+    }
+
+    private static bool Hidden(char c) =>
+        char.IsControl(c) || char.IsSurrogate(c)
+        || char.GetUnicodeCategory(c) is UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator;
 }
