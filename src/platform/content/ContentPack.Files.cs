@@ -39,6 +39,7 @@ public sealed partial class ContentPack
         pack.RegisterComponents(componentAssemblies);
         pack.ReadFolder(pack.Root!);
         pack.ResolveAll();
+        pack.MakeErrorsVisible();
         return pack;
     }
 
@@ -73,6 +74,7 @@ public sealed partial class ContentPack
         }
 
         pack.ResolveAll();
+        pack.MakeErrorsVisible();
         return pack;
     }
 
@@ -87,7 +89,17 @@ public sealed partial class ContentPack
         pack.RegisterComponents(componentAssemblies);
         pack.ReadAll(files.Keys.Order(StringComparer.Ordinal).Select(k => (k, (Func<string?>)(() => files[k]))));
         pack.ResolveAll();
+        pack.MakeErrorsVisible();
         return pack;
+    }
+
+    /// <summary>An error quotes names and text from the file: a line end or a hidden character in them would break the log.</summary>
+    private void MakeErrorsVisible()
+    {
+        for (var i = 0; i < errors.Count; i++)
+        {
+            errors[i] = VisibleText.Of(errors[i]);
+        }
     }
 
     private void ReadFolder(string root)

@@ -48,6 +48,12 @@ public static class JsonText
             error = Describe(e, utf8, options);
             return null;
         }
+        catch (InvalidOperationException e)
+        {
+            // A key that is not text (a lone "\ud800" escape): valid JSON, but no name.
+            error = (FindProblem(utf8, options) is { } found ? "line " + found.Line.ToString(CultureInfo.InvariantCulture) + ": " : "") + e.Message;
+            return null;
+        }
     }
 
     private static string Describe(JsonException e, ReadOnlySpan<byte> utf8, JsonDocumentOptions options)
@@ -60,8 +66,8 @@ public static class JsonText
         }
 
         // The parser names a duplicate key but not where it is.
-        return FindDuplicate(utf8, options) is { } dup
-            ? "line " + dup.Line.ToString(CultureInfo.InvariantCulture) + ": the key \"" + dup.Key + "\" is given twice in the same object"
+        return FindProblem(utf8, options) is { Key: { } key } dup
+            ? "line " + dup.Line.ToString(CultureInfo.InvariantCulture) + ": the key \"" + key + "\" is given twice in the same object"
             : WithoutPosition(e.Message);
     }
 
@@ -72,8 +78,11 @@ public static class JsonText
         return (at >= 0 ? message[..at] : message).TrimEnd();
     }
 
-    /// <summary>The first key that repeats within one object, with its one-based line.</summary>
-    internal static (string Key, int Line)? FindDuplicate(ReadOnlySpan<byte> utf8, JsonDocumentOptions options)
+    /// <summary>
+    /// The one-based line of the first key that repeats within one object (with the key)
+    /// or that cannot be read as text (without).
+    /// </summary>
+    internal static (string? Key, int Line)? FindProblem(ReadOnlySpan<byte> utf8, JsonDocumentOptions options)
     {
         var reader = new Utf8JsonReader(utf8, new JsonReaderOptions
         {
@@ -98,7 +107,16 @@ public static class JsonText
                         open.TryPop(out _);
                         break;
                     case JsonTokenType.PropertyName:
-                        var key = reader.GetString() ?? "";
+                        string key;
+                        try
+                        {
+                            key = reader.GetString() ?? "";
+                        }
+                        catch (InvalidOperationException)
+                        {
+                            return (null, LineAt(utf8, (int)reader.TokenStartIndex));
+                        }
+
                         if (open.TryPeek(out var keys) && keys is not null && !keys.Add(key))
                         {
                             return (key, LineAt(utf8, (int)reader.TokenStartIndex));
@@ -108,9 +126,9 @@ public static class JsonText
                 }
             }
         }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
+        catch (JsonException)
         {
-            // The parser already failed on this text; only a duplicate before the fault is looked for.
+            // The parser already failed on this text; only a key before the fault is looked for.
         }
 
         return null;

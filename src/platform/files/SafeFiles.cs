@@ -232,22 +232,7 @@ public static class SafeFiles
     /// </summary>
     public static void WriteAtomic(string path, ReadOnlySpan<byte> data, bool createFolder = false)
     {
-        var full = Path.GetFullPath(path);
-        switch (KindOf(full, followLinks: false))
-        {
-            case PathKind.Directory:
-                throw new FileRefusedException(full, "is a folder, not a file");
-            case PathKind.Special:
-                throw new FileRefusedException(full, "is not a regular file (a device, FIFO or socket)");
-        }
-
-        var dir = Path.GetDirectoryName(full)!;
-        if (createFolder)
-        {
-            Directory.CreateDirectory(dir);
-        }
-
-        var tmp = TemporaryName(full);
+        var (full, tmp) = Prepare(path, createFolder);
         try
         {
             // CreateNew is O_CREAT|O_EXCL: it fails on anything already there, a planted link included.
@@ -273,22 +258,7 @@ public static class SafeFiles
     /// </summary>
     public static void WriteAtomic(string path, Action<string> fill, bool createFolder = false)
     {
-        var full = Path.GetFullPath(path);
-        switch (KindOf(full, followLinks: false))
-        {
-            case PathKind.Directory:
-                throw new FileRefusedException(full, "is a folder, not a file");
-            case PathKind.Special:
-                throw new FileRefusedException(full, "is not a regular file (a device, FIFO or socket)");
-        }
-
-        var dir = Path.GetDirectoryName(full)!;
-        if (createFolder)
-        {
-            Directory.CreateDirectory(dir);
-        }
-
-        var tmp = TemporaryName(full);
+        var (full, tmp) = Prepare(path, createFolder);
         try
         {
             using (new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
@@ -313,6 +283,26 @@ public static class SafeFiles
             TryDelete(tmp);
             throw;
         }
+    }
+
+    /// <summary>The full target path and a fresh temporary name beside it; a folder or a special file there is refused.</summary>
+    private static (string Full, string Temporary) Prepare(string path, bool createFolder)
+    {
+        var full = Path.GetFullPath(path);
+        switch (KindOf(full, followLinks: false))
+        {
+            case PathKind.Directory:
+                throw new FileRefusedException(full, "is a folder, not a file");
+            case PathKind.Special:
+                throw new FileRefusedException(full, "is not a regular file (a device, FIFO or socket)");
+        }
+
+        if (createFolder)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+
+        return (full, TemporaryName(full));
     }
 
     /// <summary>Opens <paramref name="path"/> for appending, refusing a link or a special file there.</summary>

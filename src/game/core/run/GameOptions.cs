@@ -45,6 +45,10 @@ public sealed record GameOptions
           soak               every stage headless with the autopilot and --invulnerable; one JSON line per stage
           bench busy         stage 12 headless with the autopilot and --invulnerable: one JSON line of figures
           bench tick         tick cost at peak load (2,000 enemy bullets, 100 enemies, the ship's fire)
+
+        exit codes: 0 a clean run; 1 an exception, a missing first scene, or a result that could not be
+        written at the end; 2 a usage error, found before anything is written; 3 a replay that ended elsewhere
+
         """;
 
     /// <summary>The benchmarks of the "bench" command.</summary>

@@ -1,5 +1,5 @@
 using System.Globalization;
-using System.Text;
+using NebulaWing.Platform;
 
 namespace NebulaWing.Frontend.Localization;
 
@@ -64,45 +64,6 @@ public static class LanguageFile
     private static string Where(string? source, int index, string? why) =>
         source is null ? "" : " (" + source + " line " + (index + 1).ToString(CultureInfo.InvariantCulture) + (why is null ? "" : ": " + why) + ")";
 
-    /// <summary>
-    /// <paramref name="text"/> with every control or invisible formatting character
-    /// written out (\r, \t, \u200B, a lone surrogate), so that a stray carriage
-    /// return cannot swallow a log line and a zero-width character can be seen.
-    /// </summary>
-    public static string Visible(string text)
-    {
-        StringBuilder? sb = null;
-        for (int i = 0; i < text.Length; i++)
-        {
-            char c = text[i];
-            bool pair = char.IsHighSurrogate(c) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]);
-            if (pair)
-            {
-                sb?.Append(c).Append(text[i + 1]);
-                i++;
-                continue;
-            }
-
-            if (!Hidden(c))
-            {
-                sb?.Append(c);
-                continue;
-            }
-
-            sb ??= new StringBuilder(text.Length + 8).Append(text, 0, i);
-            sb.Append(c switch
-            {
-                '\r' => @"\r",
-                '\n' => @"\n",
-                '\t' => @"\t",
-                _ => @"\u" + ((int)c).ToString("X4", CultureInfo.InvariantCulture),
-            });
-        }
-
-        return sb?.ToString() ?? text;
-    }
-
-    private static bool Hidden(char c) =>
-        char.IsControl(c) || char.IsSurrogate(c)
-        || char.GetUnicodeCategory(c) is UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator;
+    /// <summary>The text with its control and invisible characters written out (see <see cref="VisibleText.Of"/>).</summary>
+    public static string Visible(string text) => VisibleText.Of(text);
 }
