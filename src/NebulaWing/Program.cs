@@ -33,7 +33,8 @@ internal static class Program
                 return 2;
             }
 
-            if (RunChecks.Problem(benchOptions, null) is { } benchProblem)
+            // A bench makes its own scratch profile unless one is given.
+            if (RunChecks.Problem(benchOptions with { Command = "bench" }, null) is { } benchProblem)
             {
                 return Usage(benchProblem);
             }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.IO.Enumeration;
 using System.Reflection;
 using System.Text.Json.Nodes;
 
@@ -229,9 +230,15 @@ public sealed partial class ContentPack
             return [];
         }
 
-        // Links to folders are not followed, so a link back up cannot make the walk endless.
-        var options = new EnumerationOptions { RecurseSubdirectories = true, AttributesToSkip = FileAttributes.ReparsePoint, IgnoreInaccessible = true };
-        return Directory.EnumerateFiles(dir, pattern, options).Order(StringComparer.Ordinal);
+        // Links to folders are not walked into, so a link back up cannot make the walk endless;
+        // a linked file is read like any other.
+        var files = new FileSystemEnumerable<string>(dir, static (ref FileSystemEntry e) => e.ToFullPath(),
+            new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = 0 })
+        {
+            ShouldIncludePredicate = (ref FileSystemEntry e) => !e.IsDirectory && FileSystemName.MatchesSimpleExpression(pattern, e.FileName),
+            ShouldRecursePredicate = static (ref FileSystemEntry e) => (e.Attributes & FileAttributes.ReparsePoint) == 0,
+        };
+        return files.Take(MaxFilesPerKind + 1).Order(StringComparer.Ordinal);
     }
 
     private void SetLayers(IEnumerable<string> names)

@@ -323,30 +323,6 @@ public sealed partial class ContentPack
         return node;
     }
 
-    /// <summary>Objects nest at most this deep under one template or scene object.</summary>
-    public const int MaxChildDepth = 32;
-
-    /// <summary>Objects one template or scene object may unfold into, bases and children included.</summary>
-    public const int MaxNodesPerObject = 20000;
-
-    private int nodeBudget;
-    private bool nestingReported;
-
-    /// <summary>A text value of a definition; anything else there is reported and read as absent.</summary>
-    private string? TextField(JsonObject def, string key, string where)
-    {
-        switch (def[key])
-        {
-            case null:
-                return null;
-            case JsonValue v when v.TryGetValue<string>(out var s):
-                return s;
-            default:
-                errors.Add($"{where}: \"{key}\" must be a text");
-                return null;
-        }
-    }
-
     private void AddField(ComponentRecipe recipe, string field, JsonNode? value, string where)
     {
         var member = FindMember(recipe.Type, field);

@@ -90,6 +90,29 @@ public sealed class ContentFileTests : IDisposable
     }
 
     [Fact]
+    public void ALinkBackUpTheFolderIsNotWalkedIntoAndALinkedFileIsRead()
+    {
+        var outside = Directory.CreateTempSubdirectory("nw-content-outside-").FullName;
+        try
+        {
+            Write("templates/good.json", "{ \"fine\": { \"tag\": \"ok\" } }");
+            File.WriteAllText(Path.Combine(outside, "shared.json"), "{ \"shared\": { \"tag\": \"linked\" } }");
+            Directory.CreateSymbolicLink(Path.Combine(root, "templates", "loop"), Path.Combine(root, "templates"));
+            File.CreateSymbolicLink(Path.Combine(root, "templates", "shared.json"), Path.Combine(outside, "shared.json"));
+
+            var pack = Load();
+
+            Assert.Empty(pack.Errors);
+            Assert.Equal(["fine", "shared"], pack.TemplateNames.Order(StringComparer.Ordinal));
+            Assert.Equal("linked", pack.Template("shared")!.Root.Tag);
+        }
+        finally
+        {
+            Directory.Delete(outside, true);
+        }
+    }
+
+    [Fact]
     public async Task OnlyRegularFilesOfAContentFilesSizeAreRead()
     {
         Write("templates/good.json", "{ \"fine\": { \"tag\": \"ok\" } }");
