@@ -5,6 +5,7 @@ using NebulaWing.Core;
 using NebulaWing.Core.Run;
 using NebulaWing.Core.Run.Replay;
 using NebulaWing.Platform;
+using NebulaWing.Tests.Files;
 using NebulaWing.Tests.Support;
 
 namespace NebulaWing.Tests.Autopilot;
@@ -132,6 +133,9 @@ public sealed class ReplayTests : IDisposable
         { "frames-lie", "holds 3 frames where its header says 4" },
         { "bad-header", "header is not valid JSON" },
         { "no-seed", "no seed" },
+        { "duplicate-key", "line 1: the key \"seed\" is given twice in the same object" },
+        { "duplicate-profile-key", "the key \"gold\" is given twice" },
+        { "billions-of-frames", "claims 4294967294 frames, more than the 600000000 (10000000 seconds) a run may last" },
     };
 
     [Theory]
@@ -151,6 +155,9 @@ public sealed class ReplayTests : IDisposable
             "frames-lie" => Forge("""{"seed":"1","scene":"level1","frames":4}"""),
             "bad-header" => Forge("""{"seed":"1","scene":"""),
             "no-seed" => Forge("""{"scene":"level1","frames":3}"""),
+            "duplicate-key" => Forge("""{"seed":"1","scene":"level1","seed":"2","frames":3}"""),
+            "duplicate-profile-key" => Forge("""{"seed":"1","scene":"level1","frames":3,"profile":{"ints":{"gold":1,"gold":2}}}"""),
+            "billions-of-frames" => Forge("""{"seed":"1","scene":"level1","frames":4294967294}""", [Idle(int.MaxValue), Idle(int.MaxValue)]),
             _ => throw new ArgumentException(kind),
         };
         var path = Path.Combine(dir, kind + ".nwreplay");
@@ -170,6 +177,73 @@ public sealed class ReplayTests : IDisposable
         var path = Path.Combine(dir, "nowhere.nwreplay");
         var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(path));
         Assert.Contains("cannot read the replay " + path, e.Message);
+    }
+
+    /// <summary>A run of <paramref name="count"/> idle frames on the headless clock, as stored.</summary>
+    private static byte[] Idle(int count)
+    {
+        var run = new List<byte>();
+        for (var n = (uint)count; ; n >>= 7)
+        {
+            if (n < 0x80)
+            {
+                run.Add((byte)n);
+                break;
+            }
+
+            run.Add((byte)(n | 0x80));
+        }
+
+        run.Add(8);
+        run.AddRange(new byte[8]);
+        return [.. run];
+    }
+
+    [Fact]
+    public async Task OnlyARegularFileOfAReplaysSizeIsRead()
+    {
+        var fifo = Path.Combine(dir, "pipe.nwreplay");
+        Fifo.Make(fifo);
+        var big = Path.Combine(dir, "big.nwreplay");
+        using (var fs = File.Create(big))
+        {
+            fs.Write(Sample().ToBytes());
+            fs.SetLength(ReplayFile.MaxFileBytes + 1);
+        }
+
+        // A FIFO with no writer would block the read for ever: the refusal has to come without opening it.
+        var read = Task.Run(() => ReplayFile.Load(fifo));
+        Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(20))) == read, "reading a FIFO hung");
+        var e = await Assert.ThrowsAsync<ReplayFormatException>(() => read);
+        Assert.Contains(fifo + ": is not a regular file", e.Message);
+        Assert.Contains("is not a regular file", Assert.Throws<ReplayFormatException>(() => ReplayFile.Load("/dev/zero")).Message);
+        Assert.Contains("is a folder", Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(dir)).Message);
+        Assert.Contains("larger than the 33554432 bytes", Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(big)).Message);
+    }
+
+    [Fact]
+    public void SavingNeverWritesThroughALinkNorReplacesAFolderOrAFifo()
+    {
+        var outside = Path.Combine(dir, "outside.txt");
+        File.WriteAllText(outside, "precious");
+        var target = Path.Combine(dir, "run.nwreplay");
+
+        // A link planted where a fixed temporary name would be.
+        File.CreateSymbolicLink(target + ".tmp", outside);
+        Sample().Save(target);
+        Assert.Equal("precious", File.ReadAllText(outside));
+        Assert.Equal(3, ReplayFile.Load(target).FrameCount);
+
+        var fifo = Path.Combine(dir, "pipe.nwreplay");
+        Fifo.Make(fifo);
+        Assert.Throws<FileRefusedException>(() => Sample().Save(fifo));
+        Assert.Equal(PathKind.Special, SafeFiles.KindOf(fifo));
+        var folder = Path.Combine(dir, "folder.nwreplay");
+        Directory.CreateDirectory(folder);
+        Assert.Throws<FileRefusedException>(() => Sample().Save(folder));
+        Assert.Equal(PathKind.Directory, SafeFiles.KindOf(folder));
+        Assert.Equal(["folder.nwreplay", "outside.txt", "pipe.nwreplay", "run.nwreplay", "run.nwreplay.tmp"],
+            Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     private static ReplayFile Sample()
@@ -198,12 +272,15 @@ public sealed class ReplayTests : IDisposable
         return b;
     }
 
-    /// <summary>A file with a valid signature and checksum around a header of our choosing and three idle frames.</summary>
-    private static byte[] Forge(string header)
+    /// <summary>
+    /// A file with a valid signature and checksum around a header of our choosing and
+    /// three idle frames, or the runs given (each already in the file's layout).
+    /// </summary>
+    private static byte[] Forge(string header, byte[][]? runs = null)
     {
         var good = Sample().ToBytes();
         var oldLength = BitConverter.ToInt32(good, 10);
-        var frames = good.AsSpan(14 + oldLength, good.Length - 4 - 14 - oldLength).ToArray();
+        var frames = runs is null ? good.AsSpan(14 + oldLength, good.Length - 4 - 14 - oldLength).ToArray() : runs.SelectMany(r => r).ToArray();
         var h = Encoding.UTF8.GetBytes(header);
         var body = new List<byte>();
         body.AddRange(good[..10]);

@@ -194,6 +194,28 @@ public sealed class GameRunnerTests : IDisposable
         Assert.Contains("\"index\"", (string?)r["errorLog"]![0]);
     }
 
+    [Theory]
+    [InlineData("--report")]
+    [InlineData("--record")]
+    public void AResultThatCannotBeWrittenAtTheEndIsReportedAndMakesTheExitCodeOne(string option)
+    {
+        var target = Path.Combine(dir, "out", "result");
+        int exit;
+        GameRunner runner;
+        using (runner = Runner("--headless --scene probe --seconds 0.5 " + option + " " + target))
+        {
+            // Taken by a folder after the checks of the command line: only the final write can find out.
+            Directory.CreateDirectory(target);
+            exit = runner.RunHeadless();
+        }
+
+        Assert.Equal(1, exit);
+        var lost = Assert.Single(runner.LostOutputs);
+        Assert.Contains(target + ": is a folder", lost);
+        Assert.Contains(lost, runner.Log.FirstErrors);
+        Assert.Empty(Directory.GetFileSystemEntries(Path.Combine(dir, "out"), "*.tmp*"));
+    }
+
     [Fact]
     public void EveryFrameTakesItsPointerFromTheInputSource()
     {

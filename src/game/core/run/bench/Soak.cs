@@ -110,13 +110,23 @@ public static class Soak
 
         output.WriteLine(summary.ToJsonString());
         output.Flush();
+        var written = true;
         if (given.Report is { } report && report != "-")
         {
             var all = new JsonObject { ["stages"] = lines, ["summary"] = summary.DeepClone() };
-            File.WriteAllText(report, all.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }) + "\n");
+            try
+            {
+                SafeFiles.WriteAtomic(report, System.Text.Encoding.UTF8.GetBytes(all.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }) + "\n"), createFolder: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine("NebulaWing: soak report not written to " + report + ": " + e.Message);
+                GameHooks.OutputLost?.Invoke("soak report not written to " + report);
+                written = false;
+            }
         }
 
-        return exceptions == 0 && cleared == last - first + 1 && saves.Problem is null ? 0 : 1;
+        return written && exceptions == 0 && cleared == last - first + 1 && saves.Problem is null ? 0 : 1;
     }
 
     /// <summary>Whether the runs' changes reached the profile: a soak on a full disk must not pass as a clean one.</summary>
