@@ -263,25 +263,32 @@ public class WaveTests
         var first = new Dictionary<string, int> { ["s0"] = 2 * L + 4, ["s1"] = 2 * L + 2, ["s2"] = 2 * L, ["s3"] = 2 * L - 2 };
         var split = new Dictionary<string, int> { ["s0"] = 2 * L, ["s1"] = 2 * L - 2, ["s2"] = 2 * L - 4, ["s3"] = 2 * L - 6 };
         var seen = new HashSet<string>();
+        var seenSplit = new HashSet<string>();
         for (var i = 0; i < 30; i++)
         {
-            foreach (var e in f.Run("createEnemy_stage4_03"))
+            var made = f.Run("createEnemy_stage4_03");
+            Assert.InRange(made.Count, 5, 7);
+            foreach (var e in made)
             {
                 Assert.Equal(first[e.s_type], e.hp);
                 Assert.Equal(1, e.pathType);
                 seen.Add(e.s_type);
             }
 
-            foreach (var e in f.Made(() => f.Director.create_Other_Enemy_stage4_03(new Vector3(0.5f, 1, 0))))
+            var parts = f.Made(() => f.Director.create_Other_Enemy_stage4_03(new Vector3(0.5f, 1, 0)));
+            Assert.InRange(parts.Count, 2, 4);
+            foreach (var e in parts)
             {
                 Assert.Equal(split[e.s_type], e.hp);
                 Assert.Equal(2, e.pathType);
                 Assert.Equal(new Vector3(0.5f, 1, 0), e.Transform.Position);
                 Assert.True(f.Engine.Tweens.IsTweening(e.GameObject));
+                seenSplit.Add(e.s_type);
             }
         }
 
         Assert.Equal(4, seen.Count);
+        Assert.Equal(4, seenSplit.Count);
     }
 
     [Fact]
@@ -364,7 +371,11 @@ public class WaveTests
         using var f = StageFixture.Create(5);
         for (var i = 0; i < 20; i++)
         {
-            foreach (var e in f.Run("createEnemy_stage7_04_list"))
+            var made = f.Run("createEnemy_stage7_04_list");
+
+            // Stage 5: one or two, plus 5/3 + 4 = 5.
+            Assert.InRange(made.Count, 6, 7);
+            foreach (var e in made)
             {
                 var r = e.Transform.Rotation;
                 Assert.InRange(r, 1, 359);
