@@ -6,6 +6,7 @@ using NebulaWing.Tests.Support;
 
 namespace NebulaWing.Tests.Autopilot;
 
+[Collection(AllocationCollection.Name)]
 public sealed class PeakLoadTests
 {
     private static (Engine Engine, PeakLoad Load) Storm(ulong seed)

@@ -12,6 +12,7 @@ public sealed class Spinner : Component, IFrameTick, IPhysicsTick
     public void FixedUpdate() => Transform.Position += new Vector3(0, 0.001f, 0);
 }
 
+[Collection(AllocationCollection.Name)]
 public class SteadyStateTests
 {
     [Fact]
