@@ -104,13 +104,25 @@ public static class Benchmarks
     /// and two wingmen firing. Warmed up first, in a storm of its own until the
     /// code is compiled at its final tier; only the engine's frame is timed
     /// (the refill that keeps the storm at 2,000 stands for the enemies' guns and
-    /// is not counted).
+    /// is not counted). The warm-up leaves no trace in the measured run, so a
+    /// run without it ends in the same state (the golden check skips it);
+    /// <paramref name="starting"/> runs before the first scene loads, after the game's own start-up hook.
     /// </summary>
-    public static JsonObject Tick(ulong seed, string profilePath, int bullets = 2000, int enemies = 100, int ticks = 1200)
+    public static JsonObject Tick(ulong seed, string profilePath, int bullets = 2000, int enemies = 100, int ticks = 1200, bool warmUp = true, Action<Engine>? starting = null)
     {
-        var jitWarm = WarmUp(bullets, enemies);
+        var jitWarm = warmUp ? WarmUp(bullets, enemies) : 0;
         var options = new GameOptions { Scene = "level12", Headless = true, Invulnerable = true, Seed = seed, Profile = profilePath };
-        using var runner = new GameRunner(options, new RunnerSetup { LogToStandardError = false, LogToFile = false });
+        var setup = new RunnerSetup
+        {
+            LogToStandardError = false,
+            LogToFile = false,
+            Starting = starting is null ? null : e =>
+            {
+                GameHooks.Starting?.Invoke(e);
+                starting(e);
+            },
+        };
+        using var runner = new GameRunner(options, setup);
         var engine = runner.Engine;
         PeakLoad.GiveWingmen(engine.Prefs);
         if (!runner.Start())
