@@ -347,10 +347,12 @@ public sealed class Engine : IDisposable
 
         var wasActive = go.ActiveInHierarchy;
         go.Destroyed = true;
+
+        // Its calls, routines and tweens end with it (and no new ones are taken from now on).
+        OwnerIndex.EndAll(go);
         if (wasActive)
         {
             go.ForceInactiveFlag();
-            Routines.StopAll(go);
             foreach (var c in go.Components)
             {
                 if (c.Awoken)
@@ -386,7 +388,7 @@ public sealed class Engine : IDisposable
         destroyedSinceFlush = true;
     }
 
-    /// <summary>Destroys the object after a delay of game time (the same object only: a pool item handed out again meanwhile is spared).</summary>
+    /// <summary>Destroys the object after a delay of game time, within this life of it: a pool item taken back or handed out again meanwhile is spared.</summary>
     public void Destroy(GameObject? go, float delay)
     {
         if (go is null || go.Destroyed)
@@ -400,14 +402,8 @@ public sealed class Engine : IDisposable
             return;
         }
 
-        Scheduler.After(delay, go, go.Generation, static (o, gen) =>
-        {
-            var target = (GameObject)o;
-            if (target.Generation == gen)
-            {
-                target.Engine.Destroy(target);
-            }
-        });
+        // Bound to this life of the object: a pool item taken back or handed out again meanwhile is spared.
+        Scheduler.After(delay, go, static target => target.Engine.Destroy(target));
     }
 
     public void DestroyComponent(Component? c)
@@ -439,6 +435,7 @@ public sealed class Engine : IDisposable
         c.Removed = true;
         go.RemoveComponentInstance(c);
         Routines.StopAll(c);
+        Scheduler.CancelAll(c);
         destroyedSinceFlush = true;
     }
 
