@@ -154,11 +154,13 @@ public sealed class InputState
 
     private void Call<T>(GameObject go, Action<T> call) where T : class
     {
+        engine.StartBeforePointer(go);
         var snapshot = new List<Component>(go.Components.Count);
         go.Components.CopyTo(snapshot);
         foreach (var c in snapshot)
         {
-            if (c is T t && c.IsLive)
+            // A component made or woken by another's Start or call since has not started: no call before its Start.
+            if (c is T t && c.IsLive && c.Started)
             {
                 try
                 {

@@ -646,30 +646,48 @@ public sealed class Engine : IDisposable
             foreach (var c in startBatch)
             {
                 c.StartQueued = false;
-                if (c.Started || !c.IsAttached || c.GameObject.Destroyed)
-                {
-                    continue;
-                }
 
-                if (!c.GameObject.ActiveInHierarchy)
-                {
-                    // Starts when the object is next activated.
-                    continue;
-                }
-
-                c.Started = true;
-                try
-                {
-                    c.Start();
-                }
-                catch (Exception e)
-                {
-                    Log.Exception(Describe(c, "Start"), e);
-                }
+                // One on an inactive object starts when the object is next activated.
+                StartNow(c);
             }
 
             // Objects created by a Start join now so that they too start before ticking.
             Flush();
+        }
+    }
+
+    /// <summary>
+    /// Starts the components of an object that are due to start, before the
+    /// pointer's first call to it: a press can reach an object made since the
+    /// last start point, and it must find it started.
+    /// </summary>
+    internal void StartBeforePointer(GameObject go)
+    {
+        var snapshot = RentList();
+        go.Components.CopyTo(snapshot);
+        foreach (var c in snapshot)
+        {
+            StartNow(c);
+        }
+
+        ReturnList(snapshot);
+    }
+
+    private void StartNow(Component c)
+    {
+        if (c.Started || !c.Awoken || c.Removed || !c.IsAttached || c.GameObject.Destroyed || !c.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        c.Started = true;
+        try
+        {
+            c.Start();
+        }
+        catch (Exception e)
+        {
+            Log.Exception(Describe(c, "Start"), e);
         }
     }
 
