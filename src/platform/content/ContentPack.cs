@@ -35,6 +35,9 @@ public sealed class ContentPack
     private readonly List<(string A, string B)> contactRules = new();
     private readonly Dictionary<string, Type> componentTypes = new(StringComparer.Ordinal);
     private readonly List<string> errors = new();
+
+    // Where each template and scene was read from, so that a mistake names its file.
+    private readonly Dictionary<string, string> sourceFiles = new(StringComparer.Ordinal);
     private readonly HashSet<string> resolving = new(StringComparer.Ordinal);
 
     private ContentPack(string? root) => Root = root;
@@ -174,7 +177,9 @@ public sealed class ContentPack
 
         foreach (var f in Files(root, "scenes", "*.json"))
         {
-            ReadScene(System.IO.Path.GetFileNameWithoutExtension(f), File.ReadAllText(f));
+            var scene = System.IO.Path.GetFileNameWithoutExtension(f);
+            sourceFiles["scene " + scene] = f;
+            ReadScene(scene, File.ReadAllText(f));
         }
 
         var physics = System.IO.Path.Combine(root, "physics.json");
@@ -264,6 +269,10 @@ public sealed class ContentPack
                 {
                     errors.Add($"{source}: template {name} defined twice");
                 }
+                else
+                {
+                    sourceFiles["template " + name] = source;
+                }
             }
         }
         catch (Exception e) when (e is JsonException or InvalidOperationException)
@@ -331,7 +340,8 @@ public sealed class ContentPack
             {
                 if (o is JsonObject def)
                 {
-                    list.Add(CompileNode(Merge(def, $"scene {name}[{i}]"), $"scene {name}[{i}]", null));
+                    var where = Place("scene " + name) + $"[{i}]";
+                    list.Add(CompileNode(Merge(def, where), where, null));
                 }
                 else
                 {
@@ -365,8 +375,9 @@ public sealed class ContentPack
 
         var t = new Template(name);
         templates[name] = t;
-        var merged = Merge(raw, "template " + name);
-        t.Root = CompileNode(merged, "template " + name, name);
+        var where = Place("template " + name);
+        var merged = Merge(raw, where);
+        t.Root = CompileNode(merged, where, name);
         resolving.Remove(name);
         return t;
     }
@@ -508,7 +519,7 @@ public sealed class ContentPack
         var member = FindMember(recipe.Type, field);
         if (member is null)
         {
-            errors.Add($"{where}: unknown field {field}");
+            errors.Add($"{where}: unknown field {field}{CaseHint(recipe.Type, field)}");
             return;
         }
 
@@ -524,26 +535,44 @@ public sealed class ContentPack
         }
     }
 
+    /// <summary>"file: template name" (or "file: scene name"), the file relative to the content folder when there is one.</summary>
+    private string Place(string what)
+    {
+        if (!sourceFiles.TryGetValue(what, out var file))
+        {
+            return what;
+        }
+
+        var shown = Root is not null && System.IO.Path.IsPathRooted(file) ? System.IO.Path.GetRelativePath(Root, file).Replace('\\', '/') : file;
+        return shown + ": " + what;
+    }
+
+    /// <summary>Names the member a wrongly-cased field name was probably meant for.</summary>
+    private static string CaseHint(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
+        var twin = type.GetFields(flags).Select(f => f.Name).Concat(type.GetProperties(flags).Select(p => p.Name))
+            .FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
+        return twin is null ? "" : " (names are matched exactly: the field is " + twin + ")";
+    }
+
+    /// <summary>The public writable field or property of exactly that name (case counts: "HP" is not "hp").</summary>
     internal static MemberInfo? FindMember(Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
-        for (var pass = 0; pass < 2; pass++)
+        foreach (var f in type.GetFields(flags))
         {
-            var cmp = pass == 0 ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
-            foreach (var f in type.GetFields(flags))
+            if (f.Name == name && !f.IsInitOnly)
             {
-                if (string.Equals(f.Name, name, cmp) && !f.IsInitOnly)
-                {
-                    return f;
-                }
+                return f;
             }
+        }
 
-            foreach (var p in type.GetProperties(flags))
+        foreach (var p in type.GetProperties(flags))
+        {
+            if (p.Name == name && p.CanWrite && p.SetMethod!.IsPublic)
             {
-                if (string.Equals(p.Name, name, cmp) && p.CanWrite && p.SetMethod!.IsPublic)
-                {
-                    return p;
-                }
+                return p;
             }
         }
 
@@ -607,7 +636,13 @@ public sealed class ContentPack
             var fields = new List<(MemberInfo Member, ValueMaker Make)>();
             foreach (var (name, value) in obj)
             {
-                var m = FindMember(t, name) ?? throw new FormatException($"{t.Name} has no field {name}");
+                if (FindMember(t, name) is not { } m)
+                {
+                    // Like an unknown field of a component: reported, and the rest of the record still binds.
+                    errors.Add($"{where}: {t.Name} has no field {name}{CaseHint(t, name)}");
+                    continue;
+                }
+
                 var mt = m is FieldInfo mf ? mf.FieldType : ((PropertyInfo)m).PropertyType;
                 fields.Add((m, Converter(mt, value, where + "." + name)));
             }
