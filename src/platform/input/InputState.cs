@@ -51,7 +51,17 @@ public sealed class InputState
 
     internal void AddPointerTarget(Component c) => targets.Add(c);
 
-    internal void Compact() => targets.RemoveAll(static c => c.Exists() is false || !c.IsAttached);
+    /// <summary>Targets of destroyed objects still in the list (skipped, as they are not live).</summary>
+    internal int Dead;
+
+    internal void CompactIfDue()
+    {
+        if (DeadEntries.Due(Dead, targets.Count))
+        {
+            targets.RemoveAll(static c => c.Exists() is false || !c.IsAttached);
+            Dead = 0;
+        }
+    }
 
     /// <summary>The top-most live object with pointer callbacks whose collider holds the point.</summary>
     public GameObject? ObjectAt(Vector3 world)

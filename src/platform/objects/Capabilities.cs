@@ -21,8 +21,9 @@ namespace NebulaWing.Platform;
 // that pointer call. Calls, routines and tweens a component asks for in Awake or
 // OnEnable run when they fall due, which may be before its Start.
 // Objects created during a step join the lists at the next flush point (after
-// each callback batch); destroyed objects stop receiving calls at once and leave
-// the lists at the next flush point.
+// each callback batch). Destroyed objects stop receiving calls at once and leave
+// their parent at the next flush point; the engine's lists skip them until
+// enough of a list is dead to compact it, which keeps the order of the rest.
 
 /// <summary>Called once per frame, after physics. Called by Engine.RunFrame, step 3.</summary>
 public interface IFrameTick

@@ -192,7 +192,7 @@ public sealed partial class Engine
         }
 
         go.Pool?.Forget(go);
-        destroyedSinceFlush = true;
+        NoteDestroyed(go);
     }
 
     /// <summary>Destroys the object after a delay of game time, within this life of it: a pool item taken back or handed out again meanwhile is spared.</summary>
@@ -243,7 +243,7 @@ public sealed partial class Engine
         go.RemoveComponentInstance(c);
         Routines.StopAll(c);
         Scheduler.CancelAll(c);
-        destroyedSinceFlush = true;
+        NoteRemoved(c);
     }
 
     private void RunStarts()

@@ -16,7 +16,17 @@ public sealed partial class Engine
     private readonly List<Component> pendingPhysicsTicks = new(256);
     private readonly List<GameObject>?[] byTag = new List<GameObject>?[256];
     private readonly List<Renderer> renderers = new(1024);
-    private bool destroyedSinceFlush;
+
+    // What was destroyed or removed since the last flush. The flush counts it out of
+    // the lists it is in and compacts a list (keeping its order) only once enough of
+    // it is dead; until then every walk skips the dead entries. So a destroy costs
+    // what the object has, not a walk of the world.
+    private readonly List<GameObject> destroyedSinceFlush = new(64);
+    private readonly List<Component> removedSinceFlush = new(16);
+    private readonly int[] deadByTag = new int[256];
+    private int deadObjects;
+    private int deadRenderers;
+    private int liveObjects;
     private long nextObjectId = 1;
     private int nextComponentOrder = 1;
 
@@ -210,14 +220,14 @@ public sealed partial class Engine
         {
             foreach (var go in pendingObjects)
             {
-                if (go.Destroyed)
-                {
-                    destroyedSinceFlush = true;
-                }
-
+                // One destroyed before it joined is counted out below, with the others.
                 go.Registered = true;
                 objects.Add(go);
                 AddToTag(go);
+                if (!go.Destroyed)
+                {
+                    liveObjects++;
+                }
             }
 
             pendingObjects.Clear();
@@ -241,30 +251,112 @@ public sealed partial class Engine
             pendingPhysicsTicks.Clear();
         }
 
-        if (!destroyedSinceFlush)
+        if (destroyedSinceFlush.Count > 0 || removedSinceFlush.Count > 0)
         {
-            return;
+            CountOutTheDead();
         }
+    }
 
-        destroyedSinceFlush = false;
-        frameTicks.Compact();
-        lateTicks.Compact();
-        physicsTicks.Compact();
-        renderers.RemoveAll(static r => r.Removed || r.GameObject.Destroyed);
-        Physics.Compact();
-        Input.Compact();
-        foreach (var go in objects)
+    /// <summary>An object was destroyed: it leaves the lists at the next flush.</summary>
+    internal void NoteDestroyed(GameObject go)
+    {
+        destroyedSinceFlush.Add(go);
+        if (go.Registered)
         {
-            if (go.Destroyed)
+            liveObjects--;
+        }
+    }
+
+    /// <summary>A component was removed from its object: it leaves the lists at the next flush.</summary>
+    internal void NoteRemoved(Component c)
+    {
+        OnComponentActivity(c, false);
+        removedSinceFlush.Add(c);
+    }
+
+    private void CountOutTheDead()
+    {
+        foreach (var go in destroyedSinceFlush)
+        {
+            go.Transform.DetachFromParentList();
+            deadObjects++;
+            if (go.TagId < deadByTag.Length)
             {
-                go.Transform.DetachFromParentList();
+                deadByTag[go.TagId]++;
+            }
+
+            foreach (var c in go.Components)
+            {
+                CountOut(c, objectDestroyed: true);
             }
         }
 
-        objects.RemoveAll(static go => go.Destroyed);
-        foreach (var list in byTag)
+        foreach (var c in removedSinceFlush)
         {
-            list?.RemoveAll(static go => go.Destroyed);
+            CountOut(c, objectDestroyed: false);
+        }
+
+        destroyedSinceFlush.Clear();
+        removedSinceFlush.Clear();
+
+        frameTicks.CompactIfDue();
+        lateTicks.CompactIfDue();
+        physicsTicks.CompactIfDue();
+        Physics.CompactIfDue();
+        Input.CompactIfDue();
+        if (DeadEntries.Due(deadRenderers, renderers.Count))
+        {
+            renderers.RemoveAll(static r => r.Removed || r.GameObject.Destroyed);
+            deadRenderers = 0;
+        }
+
+        if (DeadEntries.Due(deadObjects, objects.Count))
+        {
+            objects.RemoveAll(static go => go.Destroyed);
+            deadObjects = 0;
+        }
+
+        for (var id = 0; id < deadByTag.Length; id++)
+        {
+            if (deadByTag[id] > 0 && byTag[id] is { } list && DeadEntries.Due(deadByTag[id], list.Count))
+            {
+                list.RemoveAll(static go => go.Destroyed);
+                deadByTag[id] = 0;
+            }
+        }
+    }
+
+    private void CountOut(Component c, bool objectDestroyed)
+    {
+        if (c.FrameTickSlot >= 0)
+        {
+            frameTicks.Dead++;
+        }
+
+        if (c.PhysicsTickSlot >= 0)
+        {
+            physicsTicks.Dead++;
+        }
+
+        if (c.LateTickSlot >= 0)
+        {
+            lateTicks.Dead++;
+        }
+
+        if (c is Renderer)
+        {
+            deadRenderers++;
+        }
+
+        if (c is Collider)
+        {
+            Physics.Dead++;
+        }
+
+        // A removed pointer component stays a target (skipped, as it is disabled) while its object lives.
+        if (objectDestroyed && c is IPointerDown or IPointerUp or IPointerExit)
+        {
+            Input.Dead++;
         }
     }
 
@@ -326,7 +418,7 @@ public sealed partial class Engine
         var roots = new List<GameObject>();
         foreach (var go in objects)
         {
-            if (!go.KeepOnLoad && go.Transform.Parent is null)
+            if (!go.Destroyed && !go.KeepOnLoad && go.Transform.Parent is null)
             {
                 roots.Add(go);
             }

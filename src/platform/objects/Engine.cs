@@ -86,8 +86,9 @@ public sealed partial class Engine : IDisposable
     public void Quit() => QuitRequested = true;
 
     /// <summary>Live objects, the current scene's and the kept ones, in creation order.</summary>
-    public IReadOnlyList<GameObject> Objects => objects;
+    public LiveObjects Objects => new(objects, liveObjects);
 
+    /// <summary>Every renderer in creation order; may still hold those of destroyed objects: draw only the live ones.</summary>
     public IReadOnlyList<Renderer> Renderers => renderers;
 
     /// <summary>A per-run singleton, created on first use.</summary>
