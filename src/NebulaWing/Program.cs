@@ -1,6 +1,7 @@
 using NebulaWing.Core.Run;
 using NebulaWing.Core.Run.Bench;
 using NebulaWing.Core.Run.Replay;
+using NebulaWing.Platform;
 
 namespace NebulaWing.App;
 
@@ -19,6 +20,15 @@ internal static class Program
             args = [.. args.Where(a => a != StartupBench.ExitFlag)];
         }
 
+        if (args.Length >= 1 && args[0] == "crashtest")
+        {
+            return CrashTest.Main(args[1..], Console.Out);
+        }
+
+        // A result that could not be written at the end (a report, a replay) makes the exit code 1.
+        var outputLost = false;
+        GameHooks.OutputLost = _ => outputLost = true;
+
         if (args.Length >= 2 && args[0] == "bench" && HostBenches.Contains(args[1]))
         {
             var rest = GameOptions.Parse(args[2..]);
@@ -26,6 +36,12 @@ internal static class Program
             {
                 Console.Error.WriteLine("NebulaWing: " + (rest.Error ?? "bench " + args[1] + " takes options only"));
                 return 2;
+            }
+
+            // A bench makes its own scratch profile unless one is given.
+            if (RunChecks.Problem(benchOptions with { Command = "bench" }, null) is { } benchProblem)
+            {
+                return Usage(benchProblem);
             }
 
             return args[1] switch
@@ -39,15 +55,22 @@ internal static class Program
         var parsed = GameOptions.Parse(args);
         if (parsed.Options is not { } options)
         {
-            Console.Error.WriteLine("NebulaWing: " + parsed.Error);
-            Console.Error.WriteLine(GameOptions.Usage);
-            return 2;
+            return Usage(parsed.Error!);
         }
 
         if (options.Help)
         {
             Console.Out.Write(GameOptions.HelpText);
             return 0;
+        }
+
+        // Everything the run will write, and the scene it starts in, is checked before anything is made.
+        var sceneNames = options.Command is null && options.Replay is null && options.Gallery is null && options.ExportAudio is null
+            ? SceneNames()
+            : null;
+        if (RunChecks.Problem(options, sceneNames) is { } problem)
+        {
+            return Usage(problem);
         }
 
         if (options.Gallery is { } gallery)
@@ -76,7 +99,13 @@ internal static class Program
             // Checked here so that a bad file is refused with its reason before anything opens.
             try
             {
-                headless |= ReplayFile.Load(replayPath).Headless;
+                var replay = ReplayFile.Load(replayPath);
+                headless |= replay.Headless;
+                if (RunChecks.SceneNameProblem("the replay " + replayPath, replay.Scene, SceneNames()) is { } sceneProblem)
+                {
+                    Console.Error.WriteLine("NebulaWing: " + sceneProblem);
+                    return 2;
+                }
             }
             catch (ReplayFormatException e)
             {
@@ -99,9 +128,20 @@ internal static class Program
                 runner.Dispose();
             }
 
-            return Math.Max(exit, ReplayNotes.Tell(runner, Console.Error));
+            return Math.Max(Math.Max(exit, outputLost ? 1 : 0), ReplayNotes.Tell(runner, Console.Error));
         }
 
-        return WindowHost.Run(options);
+        var windowExit = WindowHost.Run(options);
+        return Math.Max(windowExit, outputLost ? 1 : 0);
     }
+
+    private static int Usage(string problem)
+    {
+        Console.Error.WriteLine("NebulaWing: " + problem);
+        Console.Error.WriteLine(GameOptions.Usage);
+        return 2;
+    }
+
+    private static IReadOnlyCollection<string> SceneNames() =>
+        [.. ContentPack.Load(ContentPack.DefaultRoot(), typeof(GameRunner).Assembly).SceneNames];
 }

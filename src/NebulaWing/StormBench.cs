@@ -49,7 +49,7 @@ internal static class StormBench
         }
 
         var seed = options.Seed ?? 1;
-        var dir = Directory.CreateTempSubdirectory("nebulawing-storm-").FullName;
+        var dir = TempFolders.Create("storm");
         try
         {
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);

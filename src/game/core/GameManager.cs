@@ -111,6 +111,9 @@ public sealed class GameManager : Component, IFrameTick
 
     public void Update()
     {
+        // Every scene that can be played or browsed has this controller: the place
+        // to tell the player that the profile cannot be saved or read.
+        Frontend.ProfileTips.ShowPending(Engine);
         if (gameLevelState == 0)
         {
             return;
@@ -222,14 +225,12 @@ public sealed class GameManager : Component, IFrameTick
 
     public void addCurPlayLife(int count)
     {
-        playerLife = Prefs.GetInt(ProfileKeys.curLife) + count;
-        Prefs.SetInt(ProfileKeys.curLife, playerLife);
+        playerLife = Prefs.AddInt(ProfileKeys.curLife, count);
     }
 
     public void addZuanshi(int count)
     {
-        playerZuanshi = Prefs.GetInt(ProfileKeys.zuanshi) + count;
-        Prefs.SetInt(ProfileKeys.zuanshi, playerZuanshi);
+        playerZuanshi = Prefs.AddInt(ProfileKeys.zuanshi, count);
     }
 
     public void playRunningMusic(int musicState)

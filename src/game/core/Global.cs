@@ -122,9 +122,9 @@ public sealed class Global
             Prefs.SetInt(ProfileKeys.Playerlevel, 0);
         }
 
-        Prefs.SetInt(ProfileKeys.Playerlevel, Prefs.GetInt(ProfileKeys.Playerlevel) + 1);
+        Prefs.AddInt(ProfileKeys.Playerlevel, 1);
         Prefs.SetInt(ProfileKeys.PlayerCurExp, exp - need);
-        Prefs.SetInt(ProfileKeys.PlayerPoint, Prefs.GetInt(ProfileKeys.PlayerPoint) + 1);
+        Prefs.AddInt(ProfileKeys.PlayerPoint, 1);
     }
 
     public int get_LockStage() => curUnLockStage;

@@ -166,11 +166,8 @@ public static class ReadFileUtil
     /// <summary>The text of a text resource, or "" when it is missing (the error is logged).</summary>
     public static string ReadResourcesContent(string relapath) => ResourceUtil.SyncLoadObject(relapath) as string ?? "";
 
-    public static string ReadContentByAbsolutePath(string absopath)
-    {
-        using var reader = new StreamReader(absopath);
-        return reader.ReadToEnd();
-    }
+    /// <summary>A text file by its path: only a regular file, at most as large as a text resource may be.</summary>
+    public static string ReadContentByAbsolutePath(string absopath) => SafeFiles.ReadTextCapped(absopath, ContentPack.MaxTextBytes);
 }
 
 /// <summary>Keeps at least <see cref="devWidth"/> world units of width visible on narrow screens.</summary>

@@ -147,7 +147,7 @@ public sealed partial class Enemy
         }
 
         var prefs = Engine.Prefs;
-        prefs.SetInt(ProfileKeys.Gmoney, prefs.GetInt(ProfileKeys.Gmoney) + a);
+        prefs.AddInt(ProfileKeys.Gmoney, a);
         Pay(a);
     }
 
@@ -162,7 +162,7 @@ public sealed partial class Enemy
         }
 
         var prefs = Engine.Prefs;
-        prefs.SetInt(ProfileKeys.PlayerCurExp, prefs.GetInt(ProfileKeys.PlayerCurExp) + amount);
+        prefs.AddInt(ProfileKeys.PlayerCurExp, amount);
         g.checkLevelUp();
     }
 

@@ -18,7 +18,7 @@ public sealed partial class AdsManager
         switch (type)
         {
             case "zs_01":
-                prefs.SetInt(ProfileKeys.zuanshi, prefs.GetInt(ProfileKeys.zuanshi) + RewardAmounts.MenuGems);
+                prefs.AddInt(ProfileKeys.zuanshi, RewardAmounts.MenuGems);
                 if (prefs.GetInt(ProfileKeys.loginReword) == 1)
                 {
                     prefs.SetInt(ProfileKeys.loginReword, 0);
@@ -26,7 +26,7 @@ public sealed partial class AdsManager
 
                 break;
             case "gold_01":
-                prefs.SetInt(ProfileKeys.Gmoney, prefs.GetInt(ProfileKeys.Gmoney) + RewardAmounts.MenuGold);
+                prefs.AddInt(ProfileKeys.Gmoney, RewardAmounts.MenuGold);
                 if (prefs.GetInt(ProfileKeys.loginReword_Gmoney) == 1)
                 {
                     prefs.SetInt(ProfileKeys.loginReword_Gmoney, 0);
@@ -39,7 +39,7 @@ public sealed partial class AdsManager
             case "gold_02":
             {
                 var gold = forTest ? RewardAmounts.TestStageGold(Stage()) : RewardAmounts.StageGold(Stage());
-                prefs.SetInt(ProfileKeys.Gmoney, prefs.GetInt(ProfileKeys.Gmoney) + gold);
+                prefs.AddInt(ProfileKeys.Gmoney, gold);
                 if (!forTest)
                 {
                     Global.GetInstance().jili_state_onLevelEnd = RewardAmounts.GoldText(gold);
@@ -51,7 +51,7 @@ public sealed partial class AdsManager
             case "zs_02":
             {
                 var gems = forTest ? RewardAmounts.TestStageGems(Stage()) : RewardAmounts.StageGems(Stage());
-                prefs.SetInt(ProfileKeys.zuanshi, prefs.GetInt(ProfileKeys.zuanshi) + gems);
+                prefs.AddInt(ProfileKeys.zuanshi, gems);
                 if (!forTest)
                 {
                     Global.GetInstance().jili_state_onLevelEnd = RewardAmounts.GemsText(gems);

@@ -21,7 +21,7 @@ namespace NebulaWing.Platform;
 /// collected in <see cref="Errors"/> rather than thrown, so that one bad entry
 /// does not stop the game; the tests require the list to be empty.
 /// </summary>
-public sealed class ContentPack
+public sealed partial class ContentPack
 {
     private static readonly Dictionary<string, ContentPack> Loaded = new();
     private static readonly Lock LoadGate = new();
@@ -35,10 +35,11 @@ public sealed class ContentPack
     private readonly List<(string A, string B)> contactRules = new();
     private readonly Dictionary<string, Type> componentTypes = new(StringComparer.Ordinal);
     private readonly List<string> errors = new();
-
-    // Where each template and scene was read from, so that a mistake names its file.
-    private readonly Dictionary<string, string> sourceFiles = new(StringComparer.Ordinal);
     private readonly HashSet<string> resolving = new(StringComparer.Ordinal);
+
+    // Where each template and scene was read from, so that its mistakes name the file.
+    private readonly Dictionary<string, string> templateSources = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> sceneSources = new(StringComparer.Ordinal);
 
     private ContentPack(string? root) => Root = root;
 
@@ -58,59 +59,6 @@ public sealed class ContentPack
 
     /// <summary>The content folder beside the running program.</summary>
     public static string DefaultRoot() => System.IO.Path.Combine(AppContext.BaseDirectory, "content");
-
-    /// <summary>The pack of a folder, loaded on first use and shared afterwards (content is read-only).</summary>
-    public static ContentPack Load(string root, params Assembly[] componentAssemblies)
-    {
-        var full = System.IO.Path.GetFullPath(root);
-        lock (LoadGate)
-        {
-            if (!Loaded.TryGetValue(full, out var pack))
-            {
-                pack = new ContentPack(full);
-                pack.RegisterComponents(componentAssemblies);
-                pack.ReadFolder(full);
-                pack.ResolveAll();
-                Loaded[full] = pack;
-            }
-
-            return pack;
-        }
-    }
-
-    /// <summary>A pack from in-memory JSON, for tests: templates, paths, contact rules and layers.</summary>
-    public static ContentPack FromJson(
-        string templatesJson,
-        IEnumerable<(string A, string B)>? contacts = null,
-        string? pathsJson = null,
-        IEnumerable<string>? sortingLayers = null,
-        IDictionary<string, string>? scenesJson = null,
-        IDictionary<string, string>? textResources = null,
-        params Assembly[] componentAssemblies)
-    {
-        var pack = new ContentPack(null);
-        pack.RegisterComponents(componentAssemblies);
-        pack.ReadTemplates(templatesJson, "(test)");
-        if (pathsJson is not null)
-        {
-            pack.ReadPaths(pathsJson, "(test)");
-        }
-
-        pack.contactRules.AddRange(contacts ?? []);
-        pack.SetLayers(sortingLayers ?? ["Default"]);
-        foreach (var (name, json) in scenesJson ?? new Dictionary<string, string>())
-        {
-            pack.ReadScene(name, json);
-        }
-
-        foreach (var (name, text) in textResources ?? new Dictionary<string, string>())
-        {
-            pack.texts[name] = text;
-        }
-
-        pack.ResolveAll();
-        return pack;
-    }
 
     public Template? Template(string name)
     {
@@ -156,172 +104,6 @@ public sealed class ContentPack
         }
     }
 
-    private void ReadFolder(string root)
-    {
-        if (!Directory.Exists(root))
-        {
-            errors.Add("content folder not found: " + root);
-            SetLayers(["Default"]);
-            return;
-        }
-
-        foreach (var f in Files(root, "templates", "*.json"))
-        {
-            ReadTemplates(File.ReadAllText(f), f);
-        }
-
-        foreach (var f in Files(root, "paths", "*.json"))
-        {
-            ReadPaths(File.ReadAllText(f), f);
-        }
-
-        foreach (var f in Files(root, "scenes", "*.json"))
-        {
-            var scene = System.IO.Path.GetFileNameWithoutExtension(f);
-            sourceFiles["scene " + scene] = f;
-            ReadScene(scene, File.ReadAllText(f));
-        }
-
-        var physics = System.IO.Path.Combine(root, "physics.json");
-        if (File.Exists(physics))
-        {
-            try
-            {
-                var arr = JsonNode.Parse(File.ReadAllText(physics), null, JsonDocOptions)?["contacts"]?.AsArray() ?? [];
-                foreach (var pair in arr)
-                {
-                    contactRules.Add((pair![0]!.GetValue<string>(), pair[1]!.GetValue<string>()));
-                }
-            }
-            catch (Exception e) when (e is JsonException or InvalidOperationException or NullReferenceException)
-            {
-                errors.Add("physics.json: " + e.Message);
-            }
-        }
-
-        var layerFile = System.IO.Path.Combine(root, "layers.json");
-        var layerNames = new List<string> { "Default" };
-        if (File.Exists(layerFile))
-        {
-            try
-            {
-                layerNames = JsonNode.Parse(File.ReadAllText(layerFile), null, JsonDocOptions)!["layers"]!.AsArray().Select(n => n!.GetValue<string>()).ToList();
-            }
-            catch (Exception e) when (e is JsonException or InvalidOperationException or NullReferenceException)
-            {
-                errors.Add("layers.json: " + e.Message);
-            }
-        }
-
-        SetLayers(layerNames);
-
-        var res = System.IO.Path.Combine(root, "resources");
-        if (Directory.Exists(res))
-        {
-            foreach (var f in Directory.EnumerateFiles(res, "*.txt", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
-            {
-                var rel = System.IO.Path.GetRelativePath(res, f).Replace('\\', '/');
-                texts[rel[..^4]] = File.ReadAllText(f);
-            }
-        }
-    }
-
-    private static IEnumerable<string> Files(string root, string sub, string pattern)
-    {
-        var dir = System.IO.Path.Combine(root, sub);
-        return Directory.Exists(dir)
-            ? Directory.EnumerateFiles(dir, pattern, SearchOption.AllDirectories).Order(StringComparer.Ordinal)
-            : [];
-    }
-
-    private static readonly JsonDocumentOptions JsonDocOptions = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-
-    private void SetLayers(IEnumerable<string> names)
-    {
-        layers.Clear();
-        foreach (var n in names)
-        {
-            layers.TryAdd(n, layers.Count);
-        }
-
-        layers.TryAdd("Default", layers.Count);
-    }
-
-    private void ReadTemplates(string json, string source)
-    {
-        try
-        {
-            var obj = JsonNode.Parse(json, null, JsonDocOptions)?.AsObject() ?? throw new JsonException("not an object");
-            foreach (var (name, node) in obj)
-            {
-                if (name.StartsWith("//", StringComparison.Ordinal))
-                {
-                    continue;
-                }
-
-                if (node is not JsonObject def)
-                {
-                    errors.Add($"{source}: template {name} is not an object");
-                    continue;
-                }
-
-                if (!rawTemplates.TryAdd(name, def))
-                {
-                    errors.Add($"{source}: template {name} defined twice");
-                }
-                else
-                {
-                    sourceFiles["template " + name] = source;
-                }
-            }
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
-        {
-            errors.Add($"{source}: {e.Message}");
-        }
-    }
-
-    private void ReadPaths(string json, string source)
-    {
-        try
-        {
-            var obj = JsonNode.Parse(json, null, JsonDocOptions)?.AsObject() ?? throw new JsonException("not an object");
-            foreach (var (name, node) in obj)
-            {
-                if (name.StartsWith("//", StringComparison.Ordinal))
-                {
-                    continue;
-                }
-
-                var pts = node!.AsArray().Select(p => ToVector3(p!)).ToArray();
-                if (Paths.Contains(name))
-                {
-                    errors.Add($"{source}: path {name} defined twice");
-                }
-
-                Paths.Add(name, pts);
-            }
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException or FormatException or NullReferenceException)
-        {
-            errors.Add($"{source}: {e.Message}");
-        }
-    }
-
-    private void ReadScene(string name, string json)
-    {
-        try
-        {
-            var node = JsonNode.Parse(json, null, JsonDocOptions);
-            var arr = node is JsonArray a ? a : node?["objects"]?.AsArray() ?? throw new JsonException("no objects");
-            scenes[name] = arr;
-        }
-        catch (Exception e) when (e is JsonException or InvalidOperationException)
-        {
-            errors.Add($"scene {name}: {e.Message}");
-        }
-    }
-
     // ---------------------------------------------------------------- resolving
 
     private void ResolveAll()
@@ -336,16 +118,18 @@ public sealed class ContentPack
         {
             var i = 0;
             var list = new List<TemplateNode>();
+            var file = sceneSources.TryGetValue(name, out var source) ? source + ": " : "";
             foreach (var o in arr)
             {
+                var where = $"{file}scene {name}[{i}]";
                 if (o is JsonObject def)
                 {
-                    var where = Place("scene " + name) + $"[{i}]";
+                    (nodeBudget, nestingReported) = (MaxNodesPerObject, false);
                     list.Add(CompileNode(Merge(def, where), where, null));
                 }
                 else
                 {
-                    errors.Add($"scene {name}[{i}] is not an object");
+                    errors.Add($"{where} is not an object");
                 }
 
                 i++;
@@ -367,16 +151,17 @@ public sealed class ContentPack
             return null;
         }
 
+        var where = (templateSources.TryGetValue(name, out var source) ? source + ": " : "") + "template " + name;
         if (!resolving.Add(name))
         {
-            errors.Add($"template {name}: its base chain loops");
+            errors.Add($"{where}: its base chain loops");
             return null;
         }
 
         var t = new Template(name);
         templates[name] = t;
-        var where = Place("template " + name);
         var merged = Merge(raw, where);
+        (nodeBudget, nestingReported) = (MaxNodesPerObject, false);
         t.Root = CompileNode(merged, where, name);
         resolving.Remove(name);
         return t;
@@ -385,13 +170,19 @@ public sealed class ContentPack
     /// <summary>The definition with its "base" (or "template") chain folded in.</summary>
     internal JsonObject Merge(JsonObject def, string where, int depth = 0)
     {
-        var baseName = def["base"]?.GetValue<string>() ?? def["template"]?.GetValue<string>();
+        var baseName = TextField(def, "base", where) ?? TextField(def, "template", where);
         if (baseName is null)
         {
             return def;
         }
 
-        if (depth > 32 || !rawTemplates.TryGetValue(baseName, out var baseRaw))
+        if (depth > 32)
+        {
+            errors.Add($"{where}: the chain of bases is deeper than 32 (does it loop through {baseName}?)");
+            return def;
+        }
+
+        if (!rawTemplates.TryGetValue(baseName, out var baseRaw))
         {
             errors.Add($"{where}: base template {baseName} not found");
             return def;
@@ -442,16 +233,21 @@ public sealed class ContentPack
         return result;
     }
 
-    private TemplateNode CompileNode(JsonObject def, string where, string? templateName)
+    private TemplateNode CompileNode(JsonObject def, string where, string? templateName, int depth = 0)
     {
         var node = new TemplateNode
         {
-            Name = def["name"]?.GetValue<string>() ?? templateName ?? "object",
-            Tag = def["tag"]?.GetValue<string>() ?? "Untagged",
-            Active = def["active"]?.GetValue<bool>() ?? true,
+            Name = TextField(def, "name", where) ?? templateName ?? "object",
+            Tag = TextField(def, "tag", where) ?? "Untagged",
         };
+        nodeBudget--;
         try
         {
+            if (def["active"] is { } active)
+            {
+                node.Active = active.GetValue<bool>();
+            }
+
             if (def["position"] is { } p)
             {
                 node.Position = ToVector3(p);
@@ -459,12 +255,12 @@ public sealed class ContentPack
 
             if (def["rotation"] is { } r)
             {
-                node.Rotation = r.GetValue<float>();
+                node.Rotation = Number(r);
             }
 
             if (def["scale"] is { } s)
             {
-                node.Scale = s is JsonValue ? new Vector3(s.GetValue<float>(), s.GetValue<float>(), 1) : ToVector3(s, 1);
+                node.Scale = s is JsonValue ? new Vector3(Number(s), Number(s), 1) : ToVector3(s, 1);
             }
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException)
@@ -498,13 +294,26 @@ public sealed class ContentPack
 
         if (def["children"] is JsonArray kids)
         {
+            // A child whose base holds the template itself would nest without end.
+            if (depth >= MaxChildDepth || nodeBudget <= 0)
+            {
+                if (!nestingReported)
+                {
+                    nestingReported = true;
+                    errors.Add($"{where}: children nest deeper than {MaxChildDepth} or unfold into more than {MaxNodesPerObject} objects; the rest are left out");
+                }
+
+                return node;
+            }
+
             var i = 0;
             foreach (var k in kids)
             {
                 if (k is JsonObject kd)
                 {
                     var merged = Merge(kd, $"{where}/child {i}");
-                    node.Children.Add(CompileNode(merged, $"{where}/{merged["name"]?.GetValue<string>() ?? i.ToString(CultureInfo.InvariantCulture)}", null));
+                    var childName = merged["name"] is JsonValue nv && nv.TryGetValue<string>(out var n) ? n : i.ToString(CultureInfo.InvariantCulture);
+                    node.Children.Add(CompileNode(merged, $"{where}/{childName}", null, depth + 1));
                 }
 
                 i++;
@@ -533,18 +342,6 @@ public sealed class ContentPack
         {
             errors.Add($"{where}.{field}: {e.Message}");
         }
-    }
-
-    /// <summary>"file: template name" (or "file: scene name"), the file relative to the content folder when there is one.</summary>
-    private string Place(string what)
-    {
-        if (!sourceFiles.TryGetValue(what, out var file))
-        {
-            return what;
-        }
-
-        var shown = Root is not null && System.IO.Path.IsPathRooted(file) ? System.IO.Path.GetRelativePath(Root, file).Replace('\\', '/') : file;
-        return shown + ": " + what;
     }
 
     /// <summary>Names the member a wrongly-cased field name was probably meant for.</summary>
@@ -720,12 +517,13 @@ public sealed class ContentPack
 
         if (u == typeof(float))
         {
-            return v.GetValue<float>();
+            return Finite(v.GetValue<float>(), v);
         }
 
         if (u == typeof(double))
         {
-            return v.GetValue<double>();
+            var d = v.GetValue<double>();
+            return double.IsFinite(d) ? d : throw NotFinite(v, "a number");
         }
 
         if (u == typeof(long))
@@ -771,8 +569,8 @@ public sealed class ContentPack
                 return Color.Parse(hex) ?? throw new FormatException("not a colour: " + hex);
             }
 
-            var a = v.AsArray();
-            return new Color(a[0]!.GetValue<float>(), a[1]!.GetValue<float>(), a[2]!.GetValue<float>(), a.Count > 3 ? a[3]!.GetValue<float>() : 1f);
+            var a = v as JsonArray is { Count: 3 or 4 } c ? c : throw new FormatException("a colour is \"#rrggbb\" or [r, g, b] or [r, g, b, a]");
+            return new Color(Number(a[0]), Number(a[1]), Number(a[2]), a.Count > 3 ? Number(a[3]) : 1f);
         }
 
         if (u == typeof(Sprite))
@@ -796,6 +594,13 @@ public sealed class ContentPack
             throw new FormatException("a point needs 2 or 3 numbers");
         }
 
-        return new Vector3(a[0]!.GetValue<float>(), a[1]!.GetValue<float>(), a.Count == 3 ? a[2]!.GetValue<float>() : defaultZ);
+        return new Vector3(Number(a[0]), Number(a[1]), a.Count == 3 ? Number(a[2]) : defaultZ);
     }
+
+    /// <summary>A finite 32-bit number: 1e308 would read as infinity and fail later, every frame.</summary>
+    private static float Number(JsonNode? v) => v is null ? throw new FormatException("a number is null") : Finite(v.GetValue<float>(), v);
+
+    private static float Finite(float f, JsonNode v) => float.IsFinite(f) ? f : throw NotFinite(v, "a 32-bit number (at most about 3.4e38)");
+
+    private static FormatException NotFinite(JsonNode v, string what) => new(v.ToJsonString() + " is out of range for " + what);
 }

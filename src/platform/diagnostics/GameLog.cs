@@ -11,7 +11,9 @@ public sealed class GameLog : IDisposable
 {
     private readonly List<Action<string, bool>> sinks = new();
     private readonly List<string> firstErrors = new();
-    private StreamWriter? file;
+    private Stream? file;
+    private long fileLength;
+    private long fileLimit = MaxFileBytes;
 
     /// <summary>Number of error lines written since start-up.</summary>
     public int ErrorCount { get; private set; }
@@ -32,24 +34,84 @@ public sealed class GameLog : IDisposable
 
     public void WriteToStandardError() => sinks.Add(static (line, _) => Console.Error.WriteLine(line));
 
-    /// <summary>Appends every line to a file; failures to open it are reported once and ignored.</summary>
-    public void WriteToFile(string path)
+    /// <summary>
+    /// Size at which the log file is rotated: it becomes "NAME.1" (replacing the one
+    /// before) and a new file starts, so the log never takes more than twice this.
+    /// </summary>
+    public const long MaxFileBytes = 512 * 1024;
+
+    /// <summary>How the log file is opened for appending (tests put a failing disk here).</summary>
+    internal Func<string, Stream> OpenStream { get; set; } = SafeFiles.OpenAppend;
+
+    /// <summary>The log file, or null when lines go to the sinks only.</summary>
+    public string? FilePath { get; private set; }
+
+    /// <summary>
+    /// Appends every line to a file, never through a link; a file that cannot be
+    /// opened or written is reported once and then left alone: the game goes on.
+    /// </summary>
+    public void WriteToFile(string path, long maxBytes = MaxFileBytes)
+    {
+        FilePath = Path.GetFullPath(path);
+        fileLimit = maxBytes;
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+            OpenFile();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Error("cannot open the log file " + FilePath + ": " + e.Message);
+        }
+    }
+
+    private void OpenFile()
+    {
+        if (SafeFiles.KindOf(FilePath!, followLinks: false) == PathKind.Regular && new FileInfo(FilePath!).Length >= fileLimit)
+        {
+            Rotate();
+        }
+
+        file = OpenStream(FilePath!);
+        fileLength = file.Length;
+    }
+
+    /// <summary>The current file becomes the previous one; a link or folder in the way is refused by the reopen.</summary>
+    private void Rotate() => File.Move(FilePath!, FilePath + ".1", overwrite: true);
+
+    private void WriteFileLine(string line)
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            file = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite), new UTF8Encoding(false))
+            var bytes = Encoding.UTF8.GetBytes(line + "\n");
+            file!.Write(bytes);
+            file.Flush();
+            fileLength += bytes.Length;
+            if (fileLength >= fileLimit)
             {
-                AutoFlush = true,
-            };
+                CloseFile();
+                OpenFile();
+            }
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Error("cannot open the log file " + path + ": " + e.Message);
+            // A full disk must not stop the game: the file is given up, the other sinks go on.
+            CloseFile();
+            Error("the log file " + FilePath + " cannot be written (" + e.Message + "); later lines are not written to it");
         }
-        catch (UnauthorizedAccessException e)
+    }
+
+    private void CloseFile()
+    {
+        var f = file;
+        file = null;
+        try
         {
-            Error("cannot open the log file " + path + ": " + e.Message);
+            f?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // What a failed write left in the buffer goes with the file.
         }
     }
 
@@ -88,12 +150,11 @@ public sealed class GameLog : IDisposable
             sink(line, isError);
         }
 
-        file?.WriteLine(line);
+        if (file is not null)
+        {
+            WriteFileLine(line);
+        }
     }
 
-    public void Dispose()
-    {
-        file?.Dispose();
-        file = null;
-    }
+    public void Dispose() => CloseFile();
 }

@@ -122,7 +122,13 @@ public static class SafeFiles
     /// target is missing or a regular file (or a link to one), and its folder exists
     /// and can be written. Checks before a run so a result is never lost at the end.
     /// </summary>
-    public static string? OutputProblem(string path)
+    public static string? OutputProblem(string path) => OutputProblem(path, createFolder: false);
+
+    /// <summary>
+    /// As <see cref="OutputProblem(string)"/>; with <paramref name="createFolder"/> a missing
+    /// folder is fine when it can be made: the nearest folder above it that exists can be written.
+    /// </summary>
+    public static string? OutputProblem(string path, bool createFolder)
     {
         string full;
         try
@@ -148,7 +154,38 @@ public static class SafeFiles
             return "has no folder";
         }
 
-        return FolderProblem(dir);
+        return createFolder ? FolderProblem(dir, create: true) : FolderProblem(dir);
+    }
+
+    /// <summary>
+    /// Why <paramref name="dir"/> cannot take new files, or null when it can; with
+    /// <paramref name="create"/> a missing folder is fine when the nearest folder above
+    /// it that exists can be written (nothing is made here).
+    /// </summary>
+    public static string? FolderProblem(string dir, bool create)
+    {
+        string full;
+        try
+        {
+            full = Path.GetFullPath(dir);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return "is not a usable path (" + e.Message + ")";
+        }
+
+        if (!create)
+        {
+            return FolderProblem(full);
+        }
+
+        var existing = full;
+        while (KindOf(existing) == PathKind.Missing && Path.GetDirectoryName(existing) is { Length: > 0 } up)
+        {
+            existing = up;
+        }
+
+        return KindOf(existing) == PathKind.Directory ? FolderProblem(existing) : existing + " is not a folder";
     }
 
     /// <summary>Why files cannot be created in <paramref name="dir"/>, or null when they can (tried with a probe file).</summary>
@@ -174,9 +211,15 @@ public static class SafeFiles
 
             return null;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (UnauthorizedAccessException)
         {
-            return "its folder " + dir + " cannot be written (" + e.Message + ")";
+            return "its folder " + dir + " cannot be written (permission denied)";
+        }
+        catch (IOException e)
+        {
+            // The runtime's message names the probe, which means nothing to the reader.
+            var reason = e.Message.Contains(probe, StringComparison.Ordinal) ? "no file can be made there" : e.Message;
+            return "its folder " + dir + " cannot be written (" + reason + ")";
         }
     }
 
@@ -189,22 +232,7 @@ public static class SafeFiles
     /// </summary>
     public static void WriteAtomic(string path, ReadOnlySpan<byte> data, bool createFolder = false)
     {
-        var full = Path.GetFullPath(path);
-        switch (KindOf(full, followLinks: false))
-        {
-            case PathKind.Directory:
-                throw new FileRefusedException(full, "is a folder, not a file");
-            case PathKind.Special:
-                throw new FileRefusedException(full, "is not a regular file (a device, FIFO or socket)");
-        }
-
-        var dir = Path.GetDirectoryName(full)!;
-        if (createFolder)
-        {
-            Directory.CreateDirectory(dir);
-        }
-
-        var tmp = TemporaryName(full);
+        var (full, tmp) = Prepare(path, createFolder);
         try
         {
             // CreateNew is O_CREAT|O_EXCL: it fails on anything already there, a planted link included.
@@ -221,6 +249,60 @@ public static class SafeFiles
             TryDelete(tmp);
             throw;
         }
+    }
+
+    /// <summary>
+    /// As <see cref="WriteAtomic(string, ReadOnlySpan{byte}, bool)"/> for writers that want a
+    /// file name: <paramref name="fill"/> writes the temporary file, which exists already,
+    /// created new and exclusive here, so reopening it by name cannot meet a planted link.
+    /// </summary>
+    public static void WriteAtomic(string path, Action<string> fill, bool createFolder = false)
+    {
+        var (full, tmp) = Prepare(path, createFolder);
+        try
+        {
+            using (new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+            }
+
+            fill(tmp);
+            if (KindOf(tmp, followLinks: false) != PathKind.Regular)
+            {
+                throw new FileRefusedException(tmp, "was replaced while it was written");
+            }
+
+            using (var fs = new FileStream(tmp, FileMode.Open, FileAccess.ReadWrite, FileShare.None))
+            {
+                fs.Flush(flushToDisk: true);
+            }
+
+            File.Move(tmp, full, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(tmp);
+            throw;
+        }
+    }
+
+    /// <summary>The full target path and a fresh temporary name beside it; a folder or a special file there is refused.</summary>
+    private static (string Full, string Temporary) Prepare(string path, bool createFolder)
+    {
+        var full = Path.GetFullPath(path);
+        switch (KindOf(full, followLinks: false))
+        {
+            case PathKind.Directory:
+                throw new FileRefusedException(full, "is a folder, not a file");
+            case PathKind.Special:
+                throw new FileRefusedException(full, "is not a regular file (a device, FIFO or socket)");
+        }
+
+        if (createFolder)
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        }
+
+        return (full, TemporaryName(full));
     }
 
     /// <summary>Opens <paramref name="path"/> for appending, refusing a link or a special file there.</summary>
@@ -240,8 +322,50 @@ public static class SafeFiles
         return new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
     }
 
-    /// <summary>A temporary name beside <paramref name="fullPath"/> that no other writer picks (a random suffix).</summary>
-    public static string TemporaryName(string fullPath) => fullPath + ".tmp-" + RandomSuffix();
+    /// <summary>
+    /// A temporary name beside <paramref name="fullPath"/> that no other writer picks: the
+    /// writer's process id, so that what a killed writer left can be told from a live one's
+    /// (<see cref="RemoveStaleTemporaries"/>), and a random suffix.
+    /// </summary>
+    public static string TemporaryName(string fullPath) =>
+        fullPath + ".tmp-" + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "-" + RandomSuffix();
+
+    /// <summary>
+    /// Removes the temporary files of <paramref name="fullPath"/> that writers killed mid-write
+    /// left behind (their process is gone); a live writer's file is kept. Returns how many.
+    /// </summary>
+    public static int RemoveStaleTemporaries(string fullPath)
+    {
+        var dir = Path.GetDirectoryName(fullPath);
+        var prefix = Path.GetFileName(fullPath) + ".tmp-";
+        if (string.IsNullOrEmpty(dir) || KindOf(dir) != PathKind.Directory)
+        {
+            return 0;
+        }
+
+        var removed = 0;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(dir, prefix + "*"))
+            {
+                var rest = Path.GetFileName(file.AsSpan())[prefix.Length..];
+                var dash = rest.IndexOf('-');
+                if (dash > 0 && int.TryParse(rest[..dash], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid)
+                    && KindOf(file, followLinks: false) is PathKind.Regular or PathKind.SymbolicLink
+                    && OwnerProcess.IsGone(pid, File.GetLastWriteTimeUtc(file)))
+                {
+                    File.Delete(file);
+                    removed++;
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Leftovers only cost a little room; the next start tries again.
+        }
+
+        return removed;
+    }
 
     private static string RandomSuffix() => Convert.ToHexString(RandomNumberGenerator.GetBytes(6)).ToLowerInvariant();
 

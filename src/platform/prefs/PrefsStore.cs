@@ -1,32 +1,56 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
+using System.Globalization;
 
 namespace NebulaWing.Platform;
+
+/// <summary>What the player should be told about the profile; the game shows each once.</summary>
+public enum ProfileNotice
+{
+    None,
+
+    /// <summary>Saving fails (a full disk, a folder that cannot be written); the game keeps trying.</summary>
+    SaveFailing,
+
+    /// <summary>The profile cannot be read or cannot be replaced: this run plays from defaults and never writes it.</summary>
+    CannotRead,
+
+    /// <summary>The profile was damaged; it was kept aside and the game starts fresh.</summary>
+    SetAside,
+}
 
 /// <summary>
 /// The saved profile: 32-bit integers and strings under string keys.
 /// Changes are kept in memory and written behind, at most a few times a second
 /// of real time, and always on <see cref="Flush"/> (scene change, quit, dispose).
-/// A write goes to a temporary file that is synced and then renamed over the
-/// profile, so a crash mid-write leaves the previous profile whole. A profile
-/// that cannot be read is moved aside (never deleted) and the game starts from
-/// the defaults, with an error in the log.
+/// A write replaces the file whole (exclusive temporary file, sync, rename), so a
+/// crash mid-write leaves the previous profile whole. A damaged profile is moved
+/// aside (never deleted) and the game starts from the defaults; a profile that
+/// cannot be read, or is damaged and cannot be moved aside, is never written over
+/// during the run. A failed save is retried with a growing pause and reported
+/// once, when it starts failing, and once when it works again.
 /// </summary>
 public sealed class PrefsStore
 {
     /// <summary>Least real time between two writes.</summary>
     public const double WriteInterval = 0.25;
 
+    /// <summary>Longest pause between two tries while saving fails.</summary>
+    public const double MaxRetryInterval = 30;
+
     private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> strings = new(StringComparer.Ordinal);
+    private readonly Queue<ProfileNotice> notices = new();
     private readonly GameLog log;
+    private readonly ProfileDisk disk;
     private bool dirty;
-    private double lastWrite = double.NegativeInfinity;
+    private double nextWrite = double.NegativeInfinity;
+    private double retryInterval = WriteInterval;
+    private int failedTries;
 
-    private PrefsStore(string? path, GameLog log)
+    private PrefsStore(string? path, GameLog log, ProfileDisk disk)
     {
-        Path = path;
+        Path = path is null ? null : System.IO.Path.GetFullPath(path);
         this.log = log;
+        this.disk = disk;
     }
 
     /// <summary>Where the profile lives; null for a store that is never written.</summary>
@@ -35,12 +59,22 @@ public sealed class PrefsStore
     /// <summary>How many times the profile file was written (for tests and reports).</summary>
     public int WriteCount { get; private set; }
 
-    public static PrefsStore InMemory(GameLog log) => new(null, log);
+    /// <summary>Why saving fails right now; null while it works.</summary>
+    public string? SaveProblem { get; private set; }
+
+    /// <summary>Why this run never writes the profile (it could not be read or replaced); null normally.</summary>
+    public string? WriteRefusal { get; private set; }
+
+    /// <summary>True when changes are waiting that have not reached the file.</summary>
+    public bool Unsaved => dirty && Path is not null;
+
+    public static PrefsStore InMemory(GameLog log) => new(null, log, ProfileDisk.Real);
 
     /// <summary>Opens (or starts) the profile at <paramref name="path"/>.</summary>
-    public static PrefsStore Open(string path, GameLog log)
+    public static PrefsStore Open(string path, GameLog log, ProfileDisk? disk = null)
     {
-        var store = new PrefsStore(path, log);
+        var store = new PrefsStore(path, log, disk ?? ProfileDisk.Real);
+        SafeFiles.RemoveStaleTemporaries(store.Path!);
         store.Load();
         return store;
     }
@@ -81,6 +115,17 @@ public sealed class PrefsStore
         dirty = true;
     }
 
+    /// <summary>
+    /// Adds <paramref name="amount"/> (which may be negative) to a stored number, stopping
+    /// at the ends of the 32-bit range instead of wrapping round; returns the new value.
+    /// </summary>
+    public int AddInt(string key, int amount)
+    {
+        var sum = (int)Math.Clamp((long)GetInt(key) + amount, int.MinValue, int.MaxValue);
+        SetInt(key, sum);
+        return sum;
+    }
+
     public void SetString(string key, string value)
     {
         ints.Remove(key);
@@ -110,101 +155,188 @@ public sealed class PrefsStore
 
     public IEnumerable<string> Keys => ints.Keys.Concat(strings.Keys);
 
+    /// <summary>The next thing the player should be told about the profile, once; <see cref="ProfileNotice.None"/> when there is nothing.</summary>
+    public ProfileNotice TakeNotice() => notices.Count > 0 ? notices.Dequeue() : ProfileNotice.None;
+
     /// <summary>Called by the engine every frame with the real time.</summary>
     internal void Tick(double realtime)
     {
-        if (dirty && realtime - lastWrite >= WriteInterval)
+        if (dirty && realtime >= nextWrite)
         {
-            lastWrite = realtime;
-            Flush();
+            TryWrite(realtime);
         }
     }
 
+    /// <summary>Writes now if anything changed, whatever the pause between tries.</summary>
     public void Flush()
     {
-        if (!dirty || Path is null)
+        if (dirty)
+        {
+            TryWrite(double.NaN);
+        }
+    }
+
+    private void TryWrite(double realtime)
+    {
+        if (Path is null)
         {
             dirty = false;
             return;
         }
 
+        if (WriteRefusal is not null)
+        {
+            return;
+        }
+
         try
         {
-            Write(Path);
-            dirty = false;
+            disk.Write(Path, ProfileFormat.Encode(ints, strings));
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
-            // Kept dirty: the next tick tries again.
-            log.Error("profile not saved: " + e.Message);
-        }
-    }
+            // Kept dirty: tried again later, with a longer pause each time.
+            failedTries++;
+            if (!double.IsNaN(realtime))
+            {
+                nextWrite = realtime + retryInterval;
+                retryInterval = Math.Min(retryInterval * 2, MaxRetryInterval);
+            }
 
-    private void Write(string path)
-    {
-        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-        }
+            if (SaveProblem is null)
+            {
+                SaveProblem = e.Message;
+                log.Error("profile not saved: " + e.Message + "; the game keeps trying, and the profile last saved stays as it was");
+                notices.Enqueue(ProfileNotice.SaveFailing);
+            }
 
-        var root = new JsonObject
-        {
-            ["format"] = "nebulawing-profile",
-            ["ints"] = new JsonObject(ints.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(p.Value)))),
-            ["strings"] = new JsonObject(strings.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, (JsonNode?)JsonValue.Create(p.Value)))),
-        };
-        var bytes = JsonSerializer.SerializeToUtf8Bytes(root, new JsonSerializerOptions { WriteIndented = true });
-        var tmp = path + ".tmp";
-        using (var fs = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
-        {
-            fs.Write(bytes);
-            fs.Flush(flushToDisk: true);
+            return;
         }
 
-        File.Move(tmp, path, overwrite: true);
+        dirty = false;
         WriteCount++;
+        if (!double.IsNaN(realtime))
+        {
+            nextWrite = realtime + WriteInterval;
+        }
+
+        retryInterval = WriteInterval;
+        if (SaveProblem is not null)
+        {
+            log.Info("profile saved again, after " + failedTries.ToString(CultureInfo.InvariantCulture) + " failed tries");
+            SaveProblem = null;
+            failedTries = 0;
+        }
     }
 
     private void Load()
     {
-        if (Path is null || !File.Exists(Path))
+        var path = Path!;
+        byte[] bytes;
+        try
         {
+            switch (disk.KindOf(path))
+            {
+                case PathKind.Missing:
+                    return;
+                case PathKind.Directory:
+                    Refuse("the profile " + path + " is a folder, not a file");
+                    return;
+                case PathKind.Special:
+                    Refuse("the profile " + path + " is not a regular file (a device, FIFO or socket)");
+                    return;
+            }
+
+            bytes = disk.Read(path);
+        }
+        catch (FileNotFoundException)
+        {
+            // Gone between the look and the read: a fresh profile, as if it had never been there.
+            return;
+        }
+        catch (FileRefusedException e)
+        {
+            // A regular file that is far too large to be a profile.
+            SetAside(e.Reason);
+            return;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Refuse("the profile " + path + " cannot be read (" + e.Message + ")");
             return;
         }
 
+        ProfileContent content;
         try
         {
-            var node = JsonNode.Parse(File.ReadAllBytes(Path)) as JsonObject ?? throw new FormatException("not an object");
-            if (node["ints"] is JsonObject ij)
+            content = ProfileFormat.Decode(bytes);
+        }
+        catch (ProfileDamagedException e)
+        {
+            SetAside(e.Message);
+            return;
+        }
+
+        foreach (var (k, v) in content.Ints)
+        {
+            ints[k] = v;
+        }
+
+        foreach (var (k, v) in content.Strings)
+        {
+            strings[k] = v;
+        }
+    }
+
+    /// <summary>This run keeps its hands off the file: defaults in memory, nothing written.</summary>
+    private void Refuse(string why)
+    {
+        WriteRefusal = why;
+        log.Error(why + "; playing from a fresh profile, and nothing is saved during this run, so the file stays as it is");
+        notices.Enqueue(ProfileNotice.CannotRead);
+    }
+
+    private void SetAside(string reason)
+    {
+        var path = Path!;
+        string aside;
+        try
+        {
+            aside = MoveAside(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Refuse("the profile " + path + " is damaged (" + reason + ") and cannot be moved aside (" + e.Message + ")");
+            return;
+        }
+
+        log.Error("the profile was damaged (" + reason + "); kept as " + aside + ", starting from a fresh profile");
+        notices.Enqueue(ProfileNotice.SetAside);
+    }
+
+    /// <summary>
+    /// Moves the damaged file to "NAME.corrupt-TIME", or "NAME.corrupt-TIME-2" and so on when
+    /// another damaged profile was set aside in the same second; never over an existing file.
+    /// </summary>
+    private string MoveAside(string path)
+    {
+        var stem = path + ".corrupt-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        for (var n = 1; ; n++)
+        {
+            var aside = n == 1 ? stem : stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+            if (SafeFiles.KindOf(aside, followLinks: false) != PathKind.Missing)
             {
-                foreach (var (k, v) in ij)
-                {
-                    ints[k] = v?.GetValue<int>() ?? throw new FormatException("null value of " + k);
-                }
+                continue;
             }
 
-            if (node["strings"] is JsonObject sj)
-            {
-                foreach (var (k, v) in sj)
-                {
-                    strings[k] = v?.GetValue<string>() ?? throw new FormatException("null value of " + k);
-                }
-            }
-        }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or IOException)
-        {
-            ints.Clear();
-            strings.Clear();
-            var aside = Path + ".corrupt-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
             try
             {
-                File.Move(Path, aside, overwrite: false);
-                log.Error("profile could not be read (" + e.Message + "); kept as " + aside + ", starting from defaults");
+                disk.Move(path, aside);
+                return aside;
             }
-            catch (IOException moveError)
+            catch (IOException) when (n < 1000 && SafeFiles.KindOf(aside, followLinks: false) != PathKind.Missing)
             {
-                log.Error("profile could not be read (" + e.Message + ") nor moved aside (" + moveError.Message + "); starting from defaults");
+                // Taken by another process between the look and the move: the next number.
             }
         }
     }

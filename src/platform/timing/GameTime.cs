@@ -93,5 +93,5 @@ public sealed class GameTime
     /// A delay written as a 32-bit float (0.1f is 0.100000001…) as the decimal the
     /// author meant, so that "every 0.1 s for 10 s" is exactly 100 calls rather than 99.
     /// </summary>
-    public static double Seconds(float s) => (double)(decimal)s;
+    public static double Seconds(float s) => Math.Abs(s) < 1e15f ? (double)(decimal)s : s; // a decimal holds at most 7.9e28
 }

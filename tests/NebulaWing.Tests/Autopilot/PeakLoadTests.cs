@@ -6,10 +6,10 @@ using NebulaWing.Tests.Support;
 
 namespace NebulaWing.Tests.Autopilot;
 
-[Collection(AllocationCollection.Name)]
-public sealed class PeakLoadTests
+/// <summary>The peak-load storm with immortal enemies: 600 pooled enemy bullets, 20 enemies, the ship and both wingmen firing.</summary>
+internal static class Storm
 {
-    private static (Engine Engine, PeakLoad Load) Storm(ulong seed)
+    public static (Engine Engine, PeakLoad Load) Begin(ulong seed)
     {
         var prefs = PrefsStore.InMemory(new GameLog());
         PeakLoad.GiveWingmen(prefs);
@@ -24,9 +24,7 @@ public sealed class PeakLoadTests
         return (engine, load);
     }
 
-    private static long Life(PeakLoad load) => load.Made.Sum(e => (long)e.GetComponent<NebulaWing.Enemies.Enemy>()!.hp);
-
-    private static void Ticks(PeakLoad load, int n)
+    public static void Ticks(PeakLoad load, int n)
     {
         var hold = PeakLoad.Hold(new System.Numerics.Vector2(270, 760), pressed: false);
         for (var i = 0; i < n; i++)
@@ -36,42 +34,61 @@ public sealed class PeakLoadTests
         }
     }
 
+    public static long Life(PeakLoad load) => load.Made.Sum(e => (long)e.GetComponent<NebulaWing.Enemies.Enemy>()!.hp);
+}
+
+[Collection(AllocationChecks.Name)]
+public sealed class PeakLoadTests
+{
     [Fact]
-    public void PooledBulletsFiredHittingAndLeavingAllocateNothingAndTheSameSeedEndsTheSame()
+    public void PooledBulletsFiredHittingAndLeavingAllocateNothing()
     {
-        var hashes = new List<ulong>();
-        var allocations = new List<long>();
-        foreach (var seed in new ulong[] { 21, 21, 22 })
+        var (engine, load) = Storm.Begin(21);
+        using (engine)
         {
-            var (engine, load) = Storm(seed);
+            // Up to speed first: pools grown and every path taken, until a second's worth of
+            // ticks after another allocates within the budget, five times in a row.
+            Allocations.Settle(() => Storm.Ticks(load, 60), budget: 60 * 2);
+            var pool = ObjectPool.Find("fightPool")!;
+            var reused = pool.Reused;
+            var life = Storm.Life(load);
+            var allocated = Allocations.Of(() => Storm.Ticks(load, 600));
+            Assert.Equal(0, engine.Log.ExceptionCount);
+
+            // The load was real: the storm stayed full, the ship fired and was hit.
+            Assert.InRange(engine.CountWithTag("enemyBullet"), 550, 600);
+            Assert.True(engine.CountWithTag("heroBullet") > 0);
+            Assert.True(engine.CountWithTag("enemy") >= 20);
+            Assert.True(pool.Reused - reused > 600, "bullets left or hit and came back from the pool");
+            Assert.True(Storm.Life(load) < life, "the ship's shots hit the enemies");
+
+            // No tick allocates: even one small object per tick would be 14 KB here. What
+            // remains is growth to a new peak now and then (one more pooled tween or
+            // bullet, a few hundred bytes), which the budget of 2 bytes a tick allows.
+            Assert.InRange(allocated, 0, 600 * 2);
+        }
+    }
+}
+
+public sealed class PeakLoadRepeatTests
+{
+    [Fact]
+    public void TheSameSeedEndsInTheSameStateAndAnotherSeedDoesNot()
+    {
+        static ulong End(ulong seed)
+        {
+            var (engine, load) = Storm.Begin(seed);
             using (engine)
             {
-                // Up to speed first: pools grown, every path taken, the hot code compiled
-                // at its final tier (the runtime's recompiling allocates a little too).
-                Ticks(load, 900);
-                var pool = ObjectPool.Find("fightPool")!;
-                var reused = pool.Reused;
-                var life = Life(load);
-                var before = GC.GetAllocatedBytesForCurrentThread();
-                Ticks(load, 600);
-                allocations.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+                Storm.Ticks(load, 900);
                 Assert.Equal(0, engine.Log.ExceptionCount);
-
-                // The load was real: the storm stayed full, the ship fired and was hit.
                 Assert.InRange(engine.CountWithTag("enemyBullet"), 550, 600);
-                Assert.True(engine.CountWithTag("heroBullet") > 0);
-                Assert.True(engine.CountWithTag("enemy") >= 20);
-                Assert.True(pool.Reused - reused > 600, "bullets left or hit and came back from the pool");
-                Assert.True(Life(load) < life, "the ship's shots hit the enemies");
-                hashes.Add(StateHash.Of(engine));
+                return StateHash.Of(engine);
             }
         }
 
-        Assert.Equal(hashes[0], hashes[1]);
-        Assert.NotEqual(hashes[0], hashes[2]);
-        // No tick allocates: even one small object per tick would be 14 KB here. What
-        // remains is growth to a new peak now and then (one more pooled tween or
-        // bullet, a few hundred bytes), which the budget of 2 bytes a tick allows.
-        Assert.All(allocations, a => Assert.InRange(a, 0, 600 * 2));
+        var first = End(21);
+        Assert.Equal(first, End(21));
+        Assert.NotEqual(first, End(22));
     }
 }

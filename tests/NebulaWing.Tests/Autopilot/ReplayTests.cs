@@ -5,6 +5,7 @@ using NebulaWing.Core;
 using NebulaWing.Core.Run;
 using NebulaWing.Core.Run.Replay;
 using NebulaWing.Platform;
+using NebulaWing.Tests.Files;
 using NebulaWing.Tests.Support;
 
 namespace NebulaWing.Tests.Autopilot;
@@ -20,8 +21,22 @@ public sealed class ReplayTests : IDisposable
 
     public void Dispose() => Directory.Delete(dir, true);
 
-    private static GameRunner Runner(IReadOnlyList<string> args) =>
-        new(GameOptions.Parse(args).Options!, new RunnerSetup { Content = GameContent.Value, LogToStandardError = false, LogToFile = false });
+    // Recorded by tools/record-test-replay.sh: stage 1, 10 s, seed 2024, the autopilot playing.
+    private static readonly string StoredReplay = Path.Combine(RepoPaths.Root, "tests", "NebulaWing.Tests", "Replays", "level1-autopilot.nwreplay");
+
+    private static GameRunner Runner(IReadOnlyList<string> args, ContentPack? content = null) =>
+        new(GameOptions.Parse(args).Options!, new RunnerSetup { Content = content ?? GameContent.Value, LogToStandardError = false, LogToFile = false });
+
+    /// <summary>Plays a replay to its end as the command line does: whether it matched, and what the notes say and return.</summary>
+    private static (bool? Matched, int Code, string Notes) Replay(string path, ContentPack? content = null)
+    {
+        var runner = Runner(["--replay", path], content);
+        Assert.Equal(0, runner.RunHeadless());
+        runner.Dispose();
+        var notes = new StringWriter();
+        var code = ReplayNotes.Tell(runner, notes);
+        return (runner.ReplayPlayer!.Matched, code, notes.ToString());
+    }
 
     private static JsonObject RunToReport(GameRunner runner)
     {
@@ -120,6 +135,120 @@ public sealed class ReplayTests : IDisposable
         Assert.True(player.Exhausted);
     }
 
+    [Fact]
+    public void TheStoredReplayReadsAsRecordedAndWritesBackToTheSameBytes()
+    {
+        var bytes = File.ReadAllBytes(StoredReplay);
+        var file = ReplayFile.Parse(bytes);
+
+        // The header, as the recording script asked for it.
+        Assert.Equal(2024UL, file.Seed);
+        Assert.Equal("level1", file.Scene);
+        Assert.Equal((true, false, false, true), (file.Headless, file.Invulnerable, file.Autostart, file.Autopilot));
+        Assert.Matches("^[0-9a-f]{16}$", file.FinalStateHash);
+        Assert.Equal(
+            [("Gmoney", 1250), ("PlayerSetAttackPoint", 3), ("Playerlevel", 4), ("gameLife", 3), ("zuanshi", 40)],
+            file.Profile.Ints.Select(p => (p.Key, p.Value)));
+        Assert.Equal([("language", "English")], file.Profile.Strings.Select(p => (p.Key, p.Value)));
+
+        // The frames: ten seconds on the headless clock in 482 runs; the autopilot waits
+        // at rest, taps to start, then presses again and drags.
+        Assert.Equal(600, file.FrameCount);
+        Assert.Equal(482, file.Runs.Count);
+        Assert.All(file.Runs, r => Assert.True(r.StandardClock));
+        Assert.Equal((19, PointerFrame.Idle(new Vector2(30, 900))), (file.Runs[0].Count, file.Runs[0].Input.Pointer));
+        Assert.Equal(new PointerFrame(true, true, false, new Vector2(270, 860)), file.Runs[1].Input.Pointer);
+        Assert.Equal(new PointerFrame(false, false, true, new Vector2(270, 860)), file.Runs[2].Input.Pointer);
+        Assert.Equal((true, true, false, 270f, 738.8652f), Parts(file.Runs[3]));
+        Assert.Equal(81, file.Runs.Max(r => r.Count));
+        Assert.Equal((7, (true, false, false, 321.6073f, 261.2475f)), (file.Runs[^1].Count, Parts(file.Runs[^1])));
+        Assert.Equal((4, 3, 577), (Frames(file, p => p.Pressed), Frames(file, p => p.Released), Frames(file, p => p.Held)));
+
+        // Writing it again gives the very same file.
+        Assert.Equal(bytes, file.ToBytes());
+    }
+
+    [Fact]
+    public void GoldenTheStoredReplayStillPlaysToItsRecordedState()
+    {
+        var (matched, code, notes) = Replay(StoredReplay);
+        Assert.True(matched == true, "the stored replay drifted, re-record it with tools/record-test-replay.sh if the change is meant: " + notes);
+        Assert.Equal(0, code);
+        Assert.Contains("ended in the recorded state (" + ReplayFile.Parse(File.ReadAllBytes(StoredReplay)).FinalStateHash + ")", notes);
+    }
+
+    public static TheoryData<string> Drifts => new() { "profile", "frame", "content" };
+
+    [Theory]
+    [MemberData(nameof(Drifts))]
+    public void AReplayThatNoLongerPlaysAsRecordedIsReportedAsDrifting(string change)
+    {
+        var path = Path.Combine(dir, "short.nwreplay");
+        using (var recorder = Runner(["--headless", "--scene", "level1", "--seconds", "4", "--seed", "7", "--autopilot", "--profile", Path.Combine(dir, "p", "profile.json"), "--record", path]))
+        {
+            recorder.RunHeadless();
+        }
+
+        // As recorded, it plays to the recorded state.
+        var file = ReplayFile.Load(path);
+        var (asRecorded, asRecordedCode, _) = Replay(path);
+        Assert.Equal((true, 0), (asRecorded, asRecordedCode));
+
+        var content = GameContent.Value;
+        switch (change)
+        {
+            case "profile":
+                // A profile patched in the file, its checksum made good again: the ship hits harder.
+                file.Profile.Ints[ProfileKeys.PlayerSetAttackPoint] = 9;
+                break;
+            case "frame":
+                // One frame of the drag changed, its checksum made good: the pointer lets go there.
+                var at = file.Runs.FindIndex(file.Runs.Count / 2, r => r.Input.Pointer is { Held: true, Pressed: false });
+                var run = file.Runs[at];
+                var input = run.Input;
+                input.Pointer = new PointerFrame(false, false, true, input.Pointer.Screen);
+                file.Runs[at] = run with { Input = input };
+                break;
+            default:
+                // The same file against content where the ship's shots fly faster.
+                content = PatchedContent("\"speed\": 10, \"b_damage\": 2", "\"speed\": 11, \"b_damage\": 2");
+                break;
+        }
+
+        File.WriteAllBytes(path, file.ToBytes());
+        var (matched, code, notes) = Replay(path, content);
+        Assert.False(matched);
+        Assert.Equal(3, code);
+        Assert.Contains("ended in another state than the recording", notes);
+        Assert.Contains("recorded " + file.FinalStateHash, notes);
+    }
+
+    /// <summary>The game's content copied aside with one text of the ship's templates replaced.</summary>
+    private ContentPack PatchedContent(string from, string to)
+    {
+        var root = Path.Combine(dir, "content");
+        foreach (var f in Directory.EnumerateFiles(TestWorld.ContentRoot, "*", SearchOption.AllDirectories))
+        {
+            var copy = Path.Combine(root, Path.GetRelativePath(TestWorld.ContentRoot, f));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(f, copy);
+        }
+
+        var templates = Path.Combine(root, "templates", "player.json");
+        var text = File.ReadAllText(templates);
+        Assert.Single(System.Text.RegularExpressions.Regex.Matches(text, System.Text.RegularExpressions.Regex.Escape(from)));
+        File.WriteAllText(templates, text.Replace(from, to, StringComparison.Ordinal));
+        return ContentPack.Load(root, typeof(Global).Assembly);
+    }
+
+    private static (bool Held, bool Pressed, bool Released, float X, float Y) Parts(FrameRun r)
+    {
+        var p = r.Input.Pointer;
+        return (p.Held, p.Pressed, p.Released, MathF.Round(p.Screen.X, 4), MathF.Round(p.Screen.Y, 4));
+    }
+
+    private static int Frames(ReplayFile file, Func<PointerFrame, bool> which) => file.Runs.Where(r => which(r.Input.Pointer)).Sum(r => r.Count);
+
     public static TheoryData<string, string> BadFiles => new()
     {
         { "empty", "not a Nebula Wing replay" },
@@ -132,6 +261,9 @@ public sealed class ReplayTests : IDisposable
         { "frames-lie", "holds 3 frames where its header says 4" },
         { "bad-header", "header is not valid JSON" },
         { "no-seed", "no seed" },
+        { "duplicate-key", "line 1: the key \"seed\" is given twice in the same object" },
+        { "duplicate-profile-key", "the key \"gold\" is given twice" },
+        { "billions-of-frames", "claims 4294967294 frames, more than the 600000000 (10000000 seconds) a run may last" },
     };
 
     [Theory]
@@ -151,6 +283,9 @@ public sealed class ReplayTests : IDisposable
             "frames-lie" => Forge("""{"seed":"1","scene":"level1","frames":4}"""),
             "bad-header" => Forge("""{"seed":"1","scene":"""),
             "no-seed" => Forge("""{"scene":"level1","frames":3}"""),
+            "duplicate-key" => Forge("""{"seed":"1","scene":"level1","seed":"2","frames":3}"""),
+            "duplicate-profile-key" => Forge("""{"seed":"1","scene":"level1","frames":3,"profile":{"ints":{"gold":1,"gold":2}}}"""),
+            "billions-of-frames" => Forge("""{"seed":"1","scene":"level1","frames":4294967294}""", [Idle(int.MaxValue), Idle(int.MaxValue)]),
             _ => throw new ArgumentException(kind),
         };
         var path = Path.Combine(dir, kind + ".nwreplay");
@@ -170,6 +305,73 @@ public sealed class ReplayTests : IDisposable
         var path = Path.Combine(dir, "nowhere.nwreplay");
         var e = Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(path));
         Assert.Contains("cannot read the replay " + path, e.Message);
+    }
+
+    /// <summary>A run of <paramref name="count"/> idle frames on the headless clock, as stored.</summary>
+    private static byte[] Idle(int count)
+    {
+        var run = new List<byte>();
+        for (var n = (uint)count; ; n >>= 7)
+        {
+            if (n < 0x80)
+            {
+                run.Add((byte)n);
+                break;
+            }
+
+            run.Add((byte)(n | 0x80));
+        }
+
+        run.Add(8);
+        run.AddRange(new byte[8]);
+        return [.. run];
+    }
+
+    [Fact]
+    public async Task OnlyARegularFileOfAReplaysSizeIsRead()
+    {
+        var fifo = Path.Combine(dir, "pipe.nwreplay");
+        Fifo.Make(fifo);
+        var big = Path.Combine(dir, "big.nwreplay");
+        using (var fs = File.Create(big))
+        {
+            fs.Write(Sample().ToBytes());
+            fs.SetLength(ReplayFile.MaxFileBytes + 1);
+        }
+
+        // A FIFO with no writer would block the read for ever: the refusal has to come without opening it.
+        var read = Task.Run(() => ReplayFile.Load(fifo));
+        Assert.True(await Task.WhenAny(read, Task.Delay(TimeSpan.FromSeconds(20))) == read, "reading a FIFO hung");
+        var e = await Assert.ThrowsAsync<ReplayFormatException>(() => read);
+        Assert.Contains(fifo + ": is not a regular file", e.Message);
+        Assert.Contains("is not a regular file", Assert.Throws<ReplayFormatException>(() => ReplayFile.Load("/dev/zero")).Message);
+        Assert.Contains("is a folder", Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(dir)).Message);
+        Assert.Contains("larger than the 33554432 bytes", Assert.Throws<ReplayFormatException>(() => ReplayFile.Load(big)).Message);
+    }
+
+    [Fact]
+    public void SavingNeverWritesThroughALinkNorReplacesAFolderOrAFifo()
+    {
+        var outside = Path.Combine(dir, "outside.txt");
+        File.WriteAllText(outside, "precious");
+        var target = Path.Combine(dir, "run.nwreplay");
+
+        // A link planted where a fixed temporary name would be.
+        File.CreateSymbolicLink(target + ".tmp", outside);
+        Sample().Save(target);
+        Assert.Equal("precious", File.ReadAllText(outside));
+        Assert.Equal(3, ReplayFile.Load(target).FrameCount);
+
+        var fifo = Path.Combine(dir, "pipe.nwreplay");
+        Fifo.Make(fifo);
+        Assert.Throws<FileRefusedException>(() => Sample().Save(fifo));
+        Assert.Equal(PathKind.Special, SafeFiles.KindOf(fifo));
+        var folder = Path.Combine(dir, "folder.nwreplay");
+        Directory.CreateDirectory(folder);
+        Assert.Throws<FileRefusedException>(() => Sample().Save(folder));
+        Assert.Equal(PathKind.Directory, SafeFiles.KindOf(folder));
+        Assert.Equal(["folder.nwreplay", "outside.txt", "pipe.nwreplay", "run.nwreplay", "run.nwreplay.tmp"],
+            Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     private static ReplayFile Sample()
@@ -198,12 +400,15 @@ public sealed class ReplayTests : IDisposable
         return b;
     }
 
-    /// <summary>A file with a valid signature and checksum around a header of our choosing and three idle frames.</summary>
-    private static byte[] Forge(string header)
+    /// <summary>
+    /// A file with a valid signature and checksum around a header of our choosing and
+    /// three idle frames, or the runs given (each already in the file's layout).
+    /// </summary>
+    private static byte[] Forge(string header, byte[][]? runs = null)
     {
         var good = Sample().ToBytes();
         var oldLength = BitConverter.ToInt32(good, 10);
-        var frames = good.AsSpan(14 + oldLength, good.Length - 4 - 14 - oldLength).ToArray();
+        var frames = runs is null ? good.AsSpan(14 + oldLength, good.Length - 4 - 14 - oldLength).ToArray() : runs.SelectMany(r => r).ToArray();
         var h = Encoding.UTF8.GetBytes(header);
         var body = new List<byte>();
         body.AddRange(good[..10]);

@@ -91,6 +91,9 @@ public class GlobalTests
     public void ProfileHasFiftyDistinctKeys()
     {
         Assert.Equal(50, ProfileKeys.All.Distinct().Count());
+        Assert.Equal(
+            ["gameTime", "jili_gameTime", "jili_gameTime_Gmoney", "language", "liaojiLeftType", "liaojiRightType", "loginTime"],
+            ProfileKeys.StringKeys.Order(StringComparer.Ordinal));
         Assert.All(ProfileKeys.StringKeys, k => Assert.Contains(k, ProfileKeys.All));
     }
 }

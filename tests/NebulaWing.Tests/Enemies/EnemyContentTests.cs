@@ -49,7 +49,11 @@ public sealed class EnemyContentTests
         e.Seconds(3);
         Assert.Equal(0, e.Log.ExceptionCount);
         Assert.True(e.Log.ErrorCount == errorsBefore, string.Join("\n", e.Log.FirstErrors));
-        Assert.All(made.Where(m => m.GameObject.Exists()), m => Assert.True(m.hp > 0));
+
+        // Nothing shoots them: a few kinds are off the field by now, nearly all are still here and alive.
+        var here = made.Where(m => m.GameObject.Exists()).ToList();
+        Assert.True(here.Count >= made.Count * 3 / 4, "gone after 3 s: " + string.Join(", ", made.Except(here).Select(m => m.Kind)));
+        Assert.All(here, m => Assert.True(m.hp > 0));
     }
 
     [Fact]

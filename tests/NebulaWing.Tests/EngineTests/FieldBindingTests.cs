@@ -60,11 +60,13 @@ public class FieldBindingTests
 
             var pack = ContentPack.Load(root, typeof(Armour).Assembly);
 
+            var scene = Path.Combine(root, "scenes", "yard.json");
+            var templates = Path.Combine(root, "templates", "kinds", "armoured.json");
             Assert.Equal(
                 [
-                    "scenes/yard.json: scene yard[1]/Armour: unknown field Hp (names are matched exactly: the field is hp)",
-                    "templates/kinds/armoured.json: template plate/rivet/Armour: unknown field HP (names are matched exactly: the field is hp)",
-                    "templates/kinds/armoured.json: template rack/Armour.items[1]: PoolItem has no field Preload (names are matched exactly: the field is preload)",
+                    scene + ": scene yard[1]/Armour: unknown field Hp (names are matched exactly: the field is hp)",
+                    templates + ": template plate/rivet/Armour: unknown field HP (names are matched exactly: the field is hp)",
+                    templates + ": template rack/Armour.items[1]: PoolItem has no field Preload (names are matched exactly: the field is preload)",
                 ],
                 pack.Errors.Order(StringComparer.Ordinal));
         }

@@ -12,7 +12,7 @@ public sealed class Spinner : Component, IFrameTick, IPhysicsTick
     public void FixedUpdate() => Transform.Position += new Vector3(0, 0.001f, 0);
 }
 
-[Collection(AllocationCollection.Name)]
+[Collection(AllocationChecks.Name)]
 public class SteadyStateTests
 {
     [Fact]
@@ -30,19 +30,16 @@ public class SteadyStateTests
         e.Scenes.LoadNow("s");
         GameManager._instance!.startGame();
         var pointer = new PointerFrame(true, false, false, new Vector2(270, 700));
-        for (var i = 0; i < 600; i++)
+        void Frames(int n)
         {
-            e.RunFrame(TestWorld.Frame, pointer);
+            for (var i = 0; i < n; i++)
+            {
+                e.RunFrame(TestWorld.Frame, pointer);
+            }
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
-        {
-            e.RunFrame(TestWorld.Frame, pointer);
-        }
-
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Allocations.Settle(() => Frames(60), budget: 0);
+        Assert.Equal(0, Allocations.Of(() => Frames(600)));
         Assert.Equal(0, e.Log.ErrorCount);
     }
 }

@@ -12,12 +12,7 @@ public sealed class SafeFilesTests : IDisposable
 
     private string At(string name) => Path.Combine(dir, name);
 
-    private static void MakeFifo(string path)
-    {
-        using var p = Process.Start(new ProcessStartInfo("mkfifo", [path]) { UseShellExecute = false })!;
-        p.WaitForExit();
-        Assert.Equal(0, p.ExitCode);
-    }
+    private static void MakeFifo(string path) => Fifo.Make(path);
 
     [Fact]
     public void KindsAreToldApartWithoutOpeningAnything()
@@ -100,6 +95,45 @@ public sealed class SafeFilesTests : IDisposable
     }
 
     [Fact]
+    public void AWriterGivenATemporaryNameWritesAtomicallyAndFailsCleanly()
+    {
+        var outside = At("outside");
+        File.WriteAllText(outside, "precious");
+        File.CreateSymbolicLink(At("sheet.png"), outside);
+        SafeFiles.WriteAtomic(At("sheet.png"), tmp => File.WriteAllText(tmp, "picture"));
+        Assert.Equal("precious", File.ReadAllText(outside));
+        Assert.Equal("picture", File.ReadAllText(At("sheet.png")));
+
+        SafeFiles.WriteAtomic(At("made/deeper/sheet.png"), tmp => File.WriteAllText(tmp, "p"), createFolder: true);
+        Assert.Equal("p", File.ReadAllText(At("made/deeper/sheet.png")));
+
+        // A writer that fails leaves the old file and no temporary one.
+        Assert.Throws<IOException>(() => SafeFiles.WriteAtomic(At("sheet.png"), _ => throw new IOException("disk full")));
+        Assert.Equal("picture", File.ReadAllText(At("sheet.png")));
+        Directory.CreateDirectory(At("folder"));
+        var called = false;
+        Assert.Throws<FileRefusedException>(() => SafeFiles.WriteAtomic(At("folder"), _ => called = true));
+        Assert.False(called);
+        Assert.DoesNotContain(Directory.GetFileSystemEntries(dir, "*", SearchOption.AllDirectories), e => e.Contains(".tmp-", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AFolderThatWillBeMadeIsJudgedByTheNearestFolderAboveIt()
+    {
+        File.WriteAllText(At("file"), "x");
+        Assert.Null(SafeFiles.FolderProblem(At("new/deeper"), create: true));
+        Assert.Null(SafeFiles.OutputProblem(At("new/deeper/out.json"), createFolder: true));
+        Assert.Contains("does not exist", SafeFiles.OutputProblem(At("new/deeper/out.json"), createFolder: false));
+        Assert.Equal(At("file") + " is not a folder", SafeFiles.FolderProblem(At("file/sub/more"), create: true));
+        if (OperatingSystem.IsLinux())
+        {
+            Assert.Equal("its folder /proc cannot be written (no file can be made there)", SafeFiles.FolderProblem("/proc/x/y", create: true));
+        }
+
+        Assert.Equal(["file"], Directory.GetFileSystemEntries(dir).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void AppendingRefusesALink()
     {
         var outside = At("outside");
@@ -133,5 +167,40 @@ public sealed class SafeFilesTests : IDisposable
 
         string[] left = OperatingSystem.IsLinux() ? ["fifo", "file", "folder"] : ["file", "folder"];
         Assert.Equal(left, Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order());
+    }
+
+    /// <summary>The number of a process that has just ended.</summary>
+    internal static int DeadPid()
+    {
+        using var p = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!;
+        p.WaitForExit();
+        return p.Id;
+    }
+
+    [Fact]
+    public void TemporaryFilesOfKilledWritersAreRemovedAndALiveWritersAreKept()
+    {
+        var profile = At("profile.json");
+        var dead = DeadPid().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var own = Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string[] names =
+        [
+            "profile.json.tmp-" + dead + "-0a1b2c3d4e5f",
+            "profile.json.tmp-" + own + "-0a1b2c3d4e5f",
+            "profile.json.tmp-notapid",
+            "other.json.tmp-" + dead + "-0a1b2c3d4e5f",
+            "profile.json",
+        ];
+        foreach (var n in names)
+        {
+            File.WriteAllText(At(n), "x");
+        }
+
+        Directory.CreateDirectory(At("profile.json.tmp-" + dead + "-folder"));
+        Assert.Equal(1, SafeFiles.RemoveStaleTemporaries(profile));
+        Assert.Equal(
+            names[1..].Append("profile.json.tmp-" + dead + "-folder").Order(StringComparer.Ordinal),
+            Directory.GetFileSystemEntries(dir).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.StartsWith(profile + ".tmp-" + own + "-", SafeFiles.TemporaryName(profile), StringComparison.Ordinal);
     }
 }

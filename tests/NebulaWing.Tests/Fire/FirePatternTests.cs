@@ -98,6 +98,7 @@ public class FirePatternTests
             Assert.Equal(Norm(a), shot);
         }
 
+        Assert.Equal(angles.Length, e.Bullets().Count);
         Assert.All(e.Bullets(), b => Assert.True(b.fastBulletBoss8));
         e.Seconds(1);
         Assert.Equal(8, e.Bullets().Count);

@@ -10,6 +10,7 @@ public sealed class RunProbe : Component, IFrameTick
 {
     public Template? spawn;
     public int spawnEvery;
+    public float shardSeconds;
     public int throwAtFrame = -1;
     public int errorAtFrame = -1;
     public int quitAtFrame = -1;
@@ -33,7 +34,7 @@ public sealed class RunProbe : Component, IFrameTick
         if (spawn is not null && spawnEvery > 0 && frame % spawnEvery == 0)
         {
             var o = Instantiate(spawn, new Vector3(Engine.Random.Range(-2f, 2f), 0, 0));
-            Destroy(o, Engine.Random.Range(0.05f, 0.5f));
+            Destroy(o, shardSeconds > 0 ? shardSeconds : Engine.Random.Range(0.05f, 0.5f));
         }
 
         Engine.Prefs.SetInt("probeFrames", frame);
@@ -109,7 +110,7 @@ public sealed class GameRunnerTests : IDisposable
         var reportFile = Path.Combine(dir, "out", "nested", "report.json");
         int exit;
         using (var runner = Runner("--headless --scene probe --seconds 2 --seed 7 --invulnerable --report " + reportFile,
-                   ", \"errorAtFrame\": 10",
+                   ", \"errorAtFrame\": 10, \"shardSeconds\": 0.29",
                    state: static e => new Dictionary<string, object>
                    {
                        ["gameState"] = DayOfWeek.Friday,
@@ -143,10 +144,13 @@ public sealed class GameRunnerTests : IDisposable
         Assert.Equal(0, (int)counters[RunCounters.shipHits]!);
         Assert.Equal(120, (int)counters["invulnerableFrames"]!);
 
+        // A shard every third frame that lasts 0.29 s (17.4 frames) goes in the 18th frame
+        // after its own: at the end of frame 120 those of frames 105 to 120 are left, six
+        // (frame 102's went in frame 120), and no moment had more than six and the probe.
         Assert.Equal(1, (int)r["objects"]!["Respawn"]!);
-        var shards = (int?)r["objects"]!["shard"] ?? 0;
-        Assert.Equal(1 + shards, (int)r["liveObjects"]!);
-        Assert.InRange((int)r["peakObjects"]!, 2 + shards, 60);
+        Assert.Equal(6, (int)r["objects"]!["shard"]!);
+        Assert.Equal(7, (int)r["liveObjects"]!);
+        Assert.Equal(7, (int)r["peakObjects"]!);
 
         Assert.Equal("Friday", (string?)r["state"]!["gameState"]);
         Assert.Equal("Friday", (string?)r["gameState"]);
@@ -192,6 +196,28 @@ public sealed class GameRunnerTests : IDisposable
         Assert.Equal("", (string?)r["scene"]);
         Assert.Equal("index", (string?)r["startScene"]);
         Assert.Contains("\"index\"", (string?)r["errorLog"]![0]);
+    }
+
+    [Theory]
+    [InlineData("--report")]
+    [InlineData("--record")]
+    public void AResultThatCannotBeWrittenAtTheEndIsReportedAndMakesTheExitCodeOne(string option)
+    {
+        var target = Path.Combine(dir, "out", "result");
+        int exit;
+        GameRunner runner;
+        using (runner = Runner("--headless --scene probe --seconds 0.5 " + option + " " + target))
+        {
+            // Taken by a folder after the checks of the command line: only the final write can find out.
+            Directory.CreateDirectory(target);
+            exit = runner.RunHeadless();
+        }
+
+        Assert.Equal(1, exit);
+        var lost = Assert.Single(runner.LostOutputs);
+        Assert.Contains(target + ": is a folder", lost);
+        Assert.Contains(lost, runner.Log.FirstErrors);
+        Assert.Empty(Directory.GetFileSystemEntries(Path.Combine(dir, "out"), "*.tmp*"));
     }
 
     [Fact]

@@ -85,12 +85,15 @@ public sealed class ButtonAndDemoTests
         var demo = w.Make("heroDemo", new Vector3(0, 1, 0)).GetComponent<heroDemo>()!;
         w.Engine.Seconds(1.5);
         Assert.Equal("right", demo.ballsWay);
+        var trail = demo.balls.Count;
+        Assert.InRange(trail, 5, 8);
         Assert.All(demo.balls, b => Assert.True(b.Transform.Position.X < -0.2f));
         Assert.True(demo.gunLeft!.isBulletFire && demo.gunRight!.isBulletFire);
 
         demo.ballsWay = "left";
         w.Engine.Seconds(0.5);
 
+        Assert.Equal(trail, demo.balls.Count);
         Assert.All(demo.balls, b => Assert.True(b.Transform.Position.X > 0.2f));
         Assert.All(demo.balls, b => Assert.InRange(b.Transform.Position.Y, 0.9f, 1.3f));
     }

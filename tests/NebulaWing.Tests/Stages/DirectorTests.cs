@@ -90,30 +90,32 @@ public class DirectorTests
         Assert.Empty(f.Made(f.Director.gameManager_to_create_boss_stage1));
     }
 
-    [Fact]
-    public void StageTenCreatesAHeadAndTwelveTrailingSegments()
+    // Place in the chain, template, position and path speed of the stage-10 pieces:
+    // the head, the first two segments and the last one, worked out by hand.
+    public static TheoryData<int, string, float, float, int, float> StageTenPieces => new()
+    {
+        { 0, "boss_stage10", -3f, 5f, 1, 2.34f },
+        { 1, "Enemy_stage10_09", -3.1f, 5.9f, 2, 2.48f },
+        { 2, "Enemy_stage10_09", -3.2f, 6.8f, 3, 2.62f },
+        { 12, "Enemy_stage10_09", -4.2f, 15.8f, 13, 4.02f },
+    };
+
+    [Theory]
+    [MemberData(nameof(StageTenPieces))]
+    public void StageTenCreatesAHeadAndTwelveTrailingSegments(int piece, string template, float x, float y, int place, float speed)
     {
         using var f = StageFixture.Create(10);
         var pieces = f.Made(f.Director.gameManager_to_create_boss_stage1);
         Assert.Equal(13, pieces.Count);
-        Assert.Equal("boss_stage10", StageFixture.SlotOf(pieces[0]));
-        Assert.Equal(-3f, pieces[0].Transform.Position.X, 5);
-        Assert.Equal(5f, pieces[0].Transform.Position.Y, 5);
-        for (var i = 0; i < 13; i++)
-        {
-            var k = i + 1;
-            Assert.Equal(k, pieces[i].enemyMoveTpye);
-            Assert.Equal(k * 0.14f + 2.2f, pieces[i].enemy7diff);
-            if (i > 0)
-            {
-                Assert.Equal("Enemy_stage10_09", StageFixture.SlotOf(pieces[i]));
-                Assert.Equal(-3 - 0.1f * i, pieces[i].Transform.Position.X, 5);
-                Assert.Equal(5 + 0.9f * i, pieces[i].Transform.Position.Y, 5);
-            }
-        }
+        Assert.Equal(template, StageFixture.SlotOf(pieces[piece]));
+        Assert.Equal(x, pieces[piece].Transform.Position.X, 5);
+        Assert.Equal(y, pieces[piece].Transform.Position.Y, 5);
+        Assert.Equal(place, pieces[piece].enemyMoveTpye);
+        Assert.Equal(speed, pieces[piece].enemy7diff, 5);
 
-        Assert.Equal(2.34f, pieces[0].enemy7diff, 5);
-        Assert.Equal(4.02f, pieces[12].enemy7diff, 5);
+        // Only the head is a boss; every piece has its own place in the chain.
+        Assert.Single(pieces, p => StageFixture.SlotOf(p) == "boss_stage10");
+        Assert.Equal(Enumerable.Range(1, 13), pieces.Select(p => p.enemyMoveTpye));
     }
 
     [Fact]

@@ -95,27 +95,46 @@ public class WaveTests
         Assert.Equal(0, f.Director.countEnemy1Diff);
     }
 
+    // Members of the slanted column at stage 3, by their number k: how far to the side of
+    // the first they stand, and their height with the director at y 5. The column holds
+    // 10 to 14 enemies from the left and 11 to 14 from the right.
+    private static readonly Dictionary<int, (float Aside, float Y)> SlantedColumn = new()
+    {
+        [1] = (0f, 5.3f),
+        [2] = (0.2f, 5.6f),
+        [10] = (1.8f, 8f),
+        [11] = (2f, 8.3f),
+        [12] = (2.2f, 8.6f),
+        [13] = (2.4f, 8.9f),
+        [14] = (2.6f, 9.2f),
+    };
+
     [Theory]
-    [InlineData("createEnemy8_List_left", 1, -1)]
-    [InlineData("createEnemy8_List_right", 2, 1)]
-    public void TheSlantedColumnEntersFromItsSide(string routine, int pathType, int side)
+    [InlineData("createEnemy8_List_left", 1, -1, 10)]
+    [InlineData("createEnemy8_List_right", 2, 1, 11)]
+    public void TheSlantedColumnEntersFromItsSide(string routine, int pathType, int side, int fewest)
     {
         using var f = StageFixture.Create(3);
+        var lasts = new HashSet<int>();
         for (var run = 0; run < 20; run++)
         {
             var made = f.Run(routine);
+            Assert.InRange(made.Count, fewest, 14);
+            lasts.Add(made.Count);
             var x0 = made[0].Transform.Position.X;
             Assert.InRange(side * x0, 0.01f, 0.5f);
-            for (var i = 0; i < made.Count; i++)
+            foreach (var k in new[] { 1, 2, made.Count })
             {
-                var k = i + 1;
-                var p = made[i].Transform.Position;
-                Assert.Equal(x0 + side * 0.2f * (k - 1), p.X, 4);
-                Assert.Equal(Y + 0.3f * k, p.Y, 4);
-                Assert.Equal(k, made[i].enemyMoveTpye);
-                Assert.Equal(pathType, made[i].pathType);
+                var p = made[k - 1].Transform.Position;
+                Assert.Equal(x0 + side * SlantedColumn[k].Aside, p.X, 4);
+                Assert.Equal(SlantedColumn[k].Y, p.Y, 4);
             }
+
+            Assert.Equal(Enumerable.Range(1, made.Count), made.Select(e => e.enemyMoveTpye));
+            Assert.All(made, e => Assert.Equal(pathType, e.pathType));
         }
+
+        Assert.True(lasts.Count >= 3, "the column's length is drawn");
     }
 
     [Fact]
@@ -143,6 +162,10 @@ public class WaveTests
         var made = f.Run("createEnemy0_1_List");
         var left = made.TakeWhile(e => e.Transform.Position.X < 0).ToList();
         var right = made.Skip(left.Count).ToList();
+
+        // Stage 1: three or four on the left, two batches of three or four on the right.
+        Assert.InRange(left.Count, 3, 4);
+        Assert.InRange(right.Count, 6, 8);
         Assert.All(left, e => Assert.Equal(-3f, e.Transform.Position.X));
         Assert.All(right, e => Assert.Equal(3f, e.Transform.Position.X));
         for (var i = 0; i < left.Count; i++)
@@ -161,6 +184,8 @@ public class WaveTests
         using var f = StageFixture.Create(2);
         var a = f.Run("createEnemy_stage2_01");
         var b = f.Run("createEnemy_stage2_01");
+        Assert.Equal(6, a.Count);
+        Assert.Equal(6, b.Count);
         Assert.Single(a.Select(e => e.s_type).Distinct());
         Assert.Single(b.Select(e => e.s_type).Distinct());
         Assert.NotEqual(a[0].s_type, b[0].s_type);
@@ -210,13 +235,14 @@ public class WaveTests
     }
 
     [Theory]
-    [InlineData("createEnemy_stage3_01", 1, 3)]
-    [InlineData("createEnemy_stage3_01", 6, 3 + 25)]
-    [InlineData("create_Stage4_Enemy_stage3_01", 4, 3 + 15)]
-    public void TheBallCarrierReusesEnemy2AsItsOwnKindWithMoreLife(string routine, int stage, int hp)
+    [InlineData("createEnemy_stage3_01", 1, 1, 3)]
+    [InlineData("createEnemy_stage3_01", 6, 1, 3 + 25)]
+    [InlineData("create_Stage4_Enemy_stage3_01", 4, 2, 3 + 15)]
+    public void TheBallCarrierReusesEnemy2AsItsOwnKindWithMoreLife(string routine, int stage, int count, int hp)
     {
         using var f = StageFixture.Create(stage);
         var made = f.Run(routine);
+        Assert.Equal(count, made.Count);
         Assert.All(made, e =>
         {
             Assert.Equal("enemy2Prefab", StageFixture.SlotOf(e));
@@ -237,25 +263,32 @@ public class WaveTests
         var first = new Dictionary<string, int> { ["s0"] = 2 * L + 4, ["s1"] = 2 * L + 2, ["s2"] = 2 * L, ["s3"] = 2 * L - 2 };
         var split = new Dictionary<string, int> { ["s0"] = 2 * L, ["s1"] = 2 * L - 2, ["s2"] = 2 * L - 4, ["s3"] = 2 * L - 6 };
         var seen = new HashSet<string>();
+        var seenSplit = new HashSet<string>();
         for (var i = 0; i < 30; i++)
         {
-            foreach (var e in f.Run("createEnemy_stage4_03"))
+            var made = f.Run("createEnemy_stage4_03");
+            Assert.InRange(made.Count, 5, 7);
+            foreach (var e in made)
             {
                 Assert.Equal(first[e.s_type], e.hp);
                 Assert.Equal(1, e.pathType);
                 seen.Add(e.s_type);
             }
 
-            foreach (var e in f.Made(() => f.Director.create_Other_Enemy_stage4_03(new Vector3(0.5f, 1, 0))))
+            var parts = f.Made(() => f.Director.create_Other_Enemy_stage4_03(new Vector3(0.5f, 1, 0)));
+            Assert.InRange(parts.Count, 2, 4);
+            foreach (var e in parts)
             {
                 Assert.Equal(split[e.s_type], e.hp);
                 Assert.Equal(2, e.pathType);
                 Assert.Equal(new Vector3(0.5f, 1, 0), e.Transform.Position);
                 Assert.True(f.Engine.Tweens.IsTweening(e.GameObject));
+                seenSplit.Add(e.s_type);
             }
         }
 
         Assert.Equal(4, seen.Count);
+        Assert.Equal(4, seenSplit.Count);
     }
 
     [Fact]
@@ -265,6 +298,10 @@ public class WaveTests
         var made = f.Run("createEnemy_stage7_10_list");
         var left = made.Where(e => e.pathType == 1).ToList();
         var right = made.Where(e => e.pathType == 2).ToList();
+
+        // Stage 7: each line holds one or two, plus 7/3 + 3 = 5.
+        Assert.InRange(left.Count, 6, 7);
+        Assert.InRange(right.Count, 6, 7);
         Assert.Equal(made.Count, left.Count + right.Count);
         Assert.Equal(left, made.Take(left.Count));
         Assert.All(left, e => Assert.Equal(90f, e.Transform.Rotation));
@@ -281,14 +318,18 @@ public class WaveTests
         using var f = StageFixture.Create(12);
         var made = f.Run("createEnemy_stage9_06_list_left_right");
         Assert.Equal(24, made.Count);
-        for (var i = 0; i < 24; i++)
+        Assert.Equal(Enumerable.Repeat(1, 12).Concat(Enumerable.Repeat(2, 12)), made.Select(e => e.pathType));
+        Assert.Equal(Enumerable.Range(1, 12).Concat(Enumerable.Range(1, 12)), made.Select(e => e.enemyMoveTpye));
+
+        // The first, second and last of each side.
+        (int Member, float X, float Y)[] placed =
+        [
+            (0, -4.32f, 3.12f), (1, -4.64f, 3.24f), (11, -7.84f, 4.44f),
+            (12, 4.32f, 3.12f), (13, 4.64f, 3.24f), (23, 7.84f, 4.44f),
+        ];
+        foreach (var (member, x, y) in placed)
         {
-            var k = i % 12 + 1;
-            var side = i < 12 ? 1 : 2;
-            Assert.Equal(side, made[i].pathType);
-            Assert.Equal(k, made[i].enemyMoveTpye);
-            Assert.Equal((side == 1 ? -1 : 1) * (4 + 0.32f * k), made[i].Transform.Position.X, 4);
-            Assert.Equal(3 + 0.12f * k, made[i].Transform.Position.Y, 4);
+            Assert.Equal((member, x, y), (member, MathF.Round(made[member].Transform.Position.X, 4), MathF.Round(made[member].Transform.Position.Y, 4)));
         }
 
         var roll = f.Run("createEnemy_stage8_03_roll_left_right");
@@ -330,7 +371,11 @@ public class WaveTests
         using var f = StageFixture.Create(5);
         for (var i = 0; i < 20; i++)
         {
-            foreach (var e in f.Run("createEnemy_stage7_04_list"))
+            var made = f.Run("createEnemy_stage7_04_list");
+
+            // Stage 5: one or two, plus 5/3 + 4 = 5.
+            Assert.InRange(made.Count, 6, 7);
+            foreach (var e in made)
             {
                 var r = e.Transform.Rotation;
                 Assert.InRange(r, 1, 359);
@@ -393,7 +438,9 @@ public class WaveTests
     public void BlocksAndSidedPairsCarryTheirTags()
     {
         using var f = StageFixture.Create(5);
-        Assert.All(f.Run("createEnemy_stage3_04_Line_center"), e => Assert.Equal(("Line_center", 3 + 4), (e.s_type, e.hp)));
+        var line = f.Run("createEnemy_stage3_04_Line_center");
+        Assert.Equal(8, line.Count);
+        Assert.All(line, e => Assert.Equal(("Line_center", 3 + 4), (e.s_type, e.hp)));
         Assert.Equal(["rootEnemy_left2", "rootEnemy_right2"], f.Run("createEnemy_stage3_04_left_right2").Select(e => e.s_type));
         Assert.Equal(["left", "left", "right", "right"], f.Run("createEnemy_stage6_06").Select(e => e.s_type));
         Assert.Equal(["enemy_stage7_01_wall_left", "enemy_stage7_01_wall_right"], f.Run("createEnemy_stage10_RushWall").Select(StageFixture.SlotOf));

@@ -6,7 +6,7 @@ namespace NebulaWing.Tests.Texts;
 public class FontTests
 {
     private static readonly Lazy<OpenTypeCmap> GameFontCmap =
-        new(() => OpenTypeCmap.Read(File.ReadAllBytes(RepositoryFiles.FontPath)));
+        new(() => OpenTypeCmap.Read(GameFont.ReadFile(RepositoryFiles.FontPath)));
 
     public static TheoryData<string> Languages => new(RepositoryFiles.Languages);
 

@@ -12,7 +12,10 @@ public class LanguageFileTests
         { " key = v ", [" key ", " v "], [] },
         { "a=1\r\nb=2\r\n", ["a", "1\r", "b", "2\r"], [] },
         { "a=1\nb=x\na=2", ["a", "1", "b", "x"], ["a", "2----a=2"] },
-        { "a=1\r\na=2\r\n", ["a", "1\r"], ["a", "1----a=2\r"] },
+        // A reported line shows its control characters written out; the texts keep them.
+        { "a=1\r\na=2\r\n", ["a", "1\r"], ["a", "1----a=2\\r"] },
+        { "a=1\r\n\r\nb=2\r\n", ["a", "1\r", "b", "2\r"], ["1----\\r"] },
+        { "junk\u0007\u200b\tx\nk=\U0001F680", ["k", "\U0001F680"], ["0----junk\\u0007\\u200B\\tx"] },
         { "\n\nno equals sign\nk=v", ["k", "v"], ["2----no equals sign"] },
         { "a=1\n\n\nb=2\n", ["a", "1", "b", "2"], [] },
         { "a=\n", ["a", ""], [] },
@@ -51,6 +54,32 @@ public class LanguageFileTests
         Assert.Equal("<color=red>***nolife***</color>", table.Get("nolife"));
         Assert.Equal("language_jp", table.FileName);
         Assert.Equal(0, table.Count);
+
+        // A missing file is the loader's to report; an empty one is said to be empty.
+        Assert.Equal(file is null ? [] : ["Localization/language_jp.txt is empty: every text shows as its red-marked key"], logged);
+    }
+
+    [Fact]
+    public void The_keys_the_file_lacks_are_reported_once_at_load()
+    {
+        var logged = new List<string>();
+        var table = new LanguageTable(logged.Add);
+        string[] expected = ["score", "high", "nolife", "score", .. Enumerable.Range(0, 14).Select(i => "k" + i.ToString("00", System.Globalization.CultureInfo.InvariantCulture))];
+
+        table.Load("language_kr", _ => "score=점수\nk03=x\n", expected);
+
+        var line = Assert.Single(logged);
+        Assert.Equal(
+            "Localization/language_kr.txt: 15 keys of the other languages missing, shown as red-marked keys: "
+            + "high, k00, k01, k02, k04, k05, k06, k07, k08, k09, k10, k11, and 3 more",
+            line);
+
+        logged.Clear();
+        table.Load("language_kr", _ => "", ["score"]);
+        Assert.Equal(["Localization/language_kr.txt is empty: 1 key of the other languages missing, shown as red-marked keys: score"], logged);
+
+        logged.Clear();
+        table.Load("language_kr", _ => "score=1\nhigh=2\n", ["high", "score"]);
         Assert.Empty(logged);
     }
 
@@ -77,7 +106,13 @@ public class LanguageFileTests
         Assert.Equal("<color=red>***b***</color>", table.Get("b"));
         // A label whose key was never set must not pick up the empty key's text.
         Assert.Equal("<color=red>******</color>", table.Get(null));
-        Assert.Equal(["2----broken", "a", "3----a=2"], logged);
+        Assert.Equal(
+            [
+                "2----broken (Localization/language_kr.txt line 3: no \"=\" between a key and its text)",
+                "a (Localization/language_kr.txt line 4: the key is given again; its first text stays)",
+                "3----a=2 (Localization/language_kr.txt line 4)",
+            ],
+            logged);
     }
 
     [Fact]

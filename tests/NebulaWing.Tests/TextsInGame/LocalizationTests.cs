@@ -57,6 +57,22 @@ public class LocalizationTests
     }
 
     [Fact]
+    public void AHalfTranslatedFileReportsWhatItLacksOnceWhenItLoads()
+    {
+        using var e = World("Korean", texts: new Dictionary<string, string>
+        {
+            ["Localization/language_en"] = "score=Score\nhigh=Best\nnolife=Out of lives\n",
+            ["Localization/language_cn"] = "score=得分\nexp=经验 \n",
+            ["Localization/language_kr"] = "score=점수\r\n",
+        });
+        Assert.Equal("점수\r", Localization.Instance["score"]);
+        _ = Localization.Instance["high"];
+        _ = Localization.Instance["nolife"];
+        var line = Assert.Single(e.Log.FirstErrors);
+        Assert.Equal("Localization/language_kr.txt: 3 keys of the other languages missing, shown as red-marked keys: exp, high, nolife", line);
+    }
+
+    [Fact]
     public void LabelsTakeTheirKeysTextWhenTheyStart()
     {
         using var e = World("English", texts: new Dictionary<string, string> { ["Localization/language_en"] = "score=Score\nhigh=Best\n" });

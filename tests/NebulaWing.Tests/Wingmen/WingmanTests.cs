@@ -52,24 +52,34 @@ public sealed class WingmanTests
     }
 
     [Fact]
-    public void The_laser_is_never_drawn_wider_than_point_eight_however_many_laser_pickups()
+    public void Laser_pickups_widen_the_beam_up_to_point_eight_and_raise_its_damage_up_to_thirty()
     {
+        // Laser level 4: the first pickup gives width 4 × 0.05 + 0.2 = 0.4 and damage 5; each
+        // further one adds 0.05 and 1. The width stops at 0.8 from the ninth pickup on, the
+        // damage at 30 from the twenty-sixth.
         using var w = SkillsWorld.Create(profile: p => p.SetInt(ProfileKeys.PlayerAdd_Laser, 4));
         var wing = Wing(w, "left", new Vector3(-0.5f, -1, 0));
-        var widths = new List<float>();
-        for (var i = 0; i < 16; i++)
+        var shown = new List<(float Width, int Damage, int Given)>();
+        for (var i = 0; i < 30; i++)
         {
             wing.checkType("laser");
             wing.openFlyFire();
-            widths.Add(wing.laser_bullet!.GetComponent<LineRenderer>()!.width);
+            shown.Add((wing.laser_bullet!.GetComponent<LineRenderer>()!.width, wing.laser_bullet.GetComponent<LaserScript>()!.b_damage, wing.addDamage));
         }
 
-        Assert.Equal(0.4f, widths[0], 4);
-        Assert.Equal(0.6f, widths[4], 4);
-        Assert.All(widths, x => Assert.True(x <= 0.8f + 1e-6f));
-        Assert.Equal(0.8f, widths[^1], 4);
+        (int Pickup, float Width, int Damage)[] expected =
+        [
+            (1, 0.4f, 5), (2, 0.45f, 6), (8, 0.75f, 12), (9, 0.8f, 13), (10, 0.8f, 14),
+            (16, 0.8f, 20), (25, 0.8f, 29), (26, 0.8f, 30), (27, 0.8f, 30), (30, 0.8f, 30),
+        ];
+        foreach (var (pickup, width, damage) in expected)
+        {
+            var (beam, hits, given) = shown[pickup - 1];
+            Assert.Equal((pickup, width, damage, damage), (pickup, MathF.Round(beam, 4), hits, given));
+        }
+
+        Assert.All(shown, s => Assert.True(s.Width <= 0.8f + 1e-6f && s.Damage <= 30 && s.Given <= 30, $"{s} is past a cap"));
         Assert.True(wing.laser_bullet!.ActiveSelf);
-        Assert.Equal(Math.Min(5 + 15, 30), wing.laser_bullet.GetComponent<LaserScript>()!.b_damage);
     }
 
     [Theory]

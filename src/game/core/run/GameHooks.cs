@@ -21,6 +21,12 @@ public static class GameHooks
     /// <summary>Runs once the engine exists and before the first scene loads.</summary>
     public static Action<Engine>? Starting { get; set; }
 
+    /// <summary>
+    /// Told of every result a run could not write at its end (a report, a replay),
+    /// with the reason, so that the executable can exit with 1 whoever ran the game.
+    /// </summary>
+    public static Action<string>? OutputLost { get; set; }
+
     /// <summary>The sprite atlas picture; the window asks each frame until it gets one.</summary>
     public static Func<AtlasImage?> ArtSource { get; set; } = static () => null;
 

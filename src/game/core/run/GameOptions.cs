@@ -14,6 +14,9 @@ public sealed record GameOptions
 
     public const double DefaultSeconds = 60;
 
+    /// <summary>The longest run that can be asked for (about 115 days of game time).</summary>
+    public const double MaxSeconds = 1e7;
+
     public const string Usage =
         "usage: NebulaWing [--scene NAME] [--headless] [--seconds S] [--seed N] [--profile PATH] " +
         "[--autostart] [--invulnerable] [--screenshot FILE] [--report FILE|-] [--gallery FILE] " +
@@ -42,6 +45,10 @@ public sealed record GameOptions
           soak               every stage headless with the autopilot and --invulnerable; one JSON line per stage
           bench busy         stage 12 headless with the autopilot and --invulnerable: one JSON line of figures
           bench tick         tick cost at peak load (2,000 enemy bullets, 100 enemies, the ship's fire)
+
+        exit codes: 0 a clean run; 1 an exception, a missing first scene, or a result that could not be
+        written at the end; 2 a usage error, found before anything is written; 3 a replay that ended elsewhere
+
         """;
 
     /// <summary>The benchmarks of the "bench" command.</summary>
@@ -188,7 +195,7 @@ public sealed record GameOptions
                 case "--seconds":
                     if (Value() is { } secText)
                     {
-                        if (double.TryParse(secText, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) && double.IsFinite(sec) && sec > 0 && sec <= 1e7)
+                        if (double.TryParse(secText, NumberStyles.Float, CultureInfo.InvariantCulture, out var sec) && double.IsFinite(sec) && sec > 0 && sec <= MaxSeconds)
                         {
                             o = o with { Seconds = sec };
                         }
@@ -334,7 +341,8 @@ public sealed record GameOptions
     /// <summary>
     /// The profile file: the option, else the environment variable, else the
     /// user's data folder. A folder (an existing one, one written with a trailing
-    /// separator, or a name without an extension) holds "profile.json".
+    /// separator, or a name without an extension that is not an existing file)
+    /// holds "profile.json".
     /// </summary>
     public static string ResolveProfilePath(string? option, string? environment, string defaultPath)
     {
@@ -342,7 +350,8 @@ public sealed record GameOptions
             : !string.IsNullOrWhiteSpace(environment) ? environment
             : defaultPath;
         var endsWithSeparator = chosen.EndsWith(Path.DirectorySeparatorChar) || chosen.EndsWith(Path.AltDirectorySeparatorChar);
-        if (endsWithSeparator || Directory.Exists(chosen) || Path.GetExtension(chosen).Length == 0)
+        var kind = SafeFiles.KindOf(chosen);
+        if (endsWithSeparator || kind == PathKind.Directory || (Path.GetExtension(chosen).Length == 0 && kind == PathKind.Missing))
         {
             return Path.GetFullPath(Path.Combine(chosen, "profile.json"));
         }

@@ -64,7 +64,7 @@ public sealed class GameRunner : IDisposable
             // A replay brings its own start: scene, seed, options, and a copy of the
             // profile as it was, so the player's own profile is neither used nor changed.
             replay = ReplayFile.Load(replayPath);
-            replayProfileDir = Directory.CreateTempSubdirectory("nebulawing-replay-").FullName;
+            replayProfileDir = TempFolders.Create("replay");
             var profile = Path.Combine(replayProfileDir, "profile.json");
             replay.Profile.WriteProfile(profile);
             options = replay.ApplyTo(options) with { Profile = profile };
@@ -170,8 +170,24 @@ public sealed class GameRunner : IDisposable
     /// <summary>True when the game asked to quit or the first scene could not load.</summary>
     public bool Finished => startFailed || Engine.QuitRequested;
 
-    /// <summary>0 for a clean run, 1 when an exception was logged or the first scene was missing.</summary>
-    public int ExitCode => startFailed || log.ExceptionCount > 0 ? 1 : 0;
+    /// <summary>
+    /// 0 for a clean run, 1 when an exception was logged, the first scene was
+    /// missing or a result of the run (its report, its replay) could not be written.
+    /// </summary>
+    public int ExitCode => startFailed || log.ExceptionCount > 0 || LostOutputs.Count > 0 ? 1 : 0;
+
+    /// <summary>The results of the run that could not be written, each with the reason.</summary>
+    public IReadOnlyList<string> LostOutputs => lostOutputs;
+
+    private readonly List<string> lostOutputs = new();
+
+    /// <summary>A result of the run is lost: said in the log, counted in the exit code, told to the host.</summary>
+    internal void OutputLost(string what)
+    {
+        lostOutputs.Add(what);
+        log.Error(what);
+        GameHooks.OutputLost?.Invoke(what);
+    }
 
     /// <summary>Loads the first scene; false (with an error in the log) when it does not exist.</summary>
     public bool Start()
@@ -251,7 +267,32 @@ public sealed class GameRunner : IDisposable
             WriteReport(Report(loop.Elapsed.TotalSeconds, allocated), target);
         }
 
+        // The replay is written now, so that a failure to write it counts in the exit code.
+        FinishFilters();
         return ExitCode;
+    }
+
+    private bool filtersFinished;
+
+    /// <summary>Ends the recording or the playback (the recorder writes its file); once, however often it is called.</summary>
+    public void FinishFilters()
+    {
+        if (filtersFinished)
+        {
+            return;
+        }
+
+        filtersFinished = true;
+        if (Filter is { } filter)
+        {
+            Engine.MakeCurrent();
+            filter.Finish(Engine);
+        }
+
+        if (Recorder is { Written: null, Failure: { } failure })
+        {
+            OutputLost(failure);
+        }
     }
 
     private void NotePeak()
@@ -372,8 +413,11 @@ public sealed class GameRunner : IDisposable
         _ => v.ToString(),
     };
 
-    /// <summary>Writes the report to a file (made with its folder) or, for "-", to standard output.</summary>
-    public void WriteReport(JsonObject report, string target)
+    /// <summary>
+    /// Writes the report to a file (made with its folder, written atomically) or,
+    /// for "-", to standard output; false, with the reason in <see cref="LostOutputs"/>, when it could not.
+    /// </summary>
+    public bool WriteReport(JsonObject report, string target)
     {
         // Relaxed escaping keeps quotes and the Chinese log lines readable in the file.
         var text = report.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
@@ -383,16 +427,16 @@ public sealed class GameRunner : IDisposable
             {
                 Console.Out.WriteLine(text);
                 Console.Out.Flush();
-                return;
+                return true;
             }
 
-            var full = Path.GetFullPath(target);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            File.WriteAllText(full, text + "\n", new UTF8Encoding(false));
+            SafeFiles.WriteAtomic(target, Encoding.UTF8.GetBytes(text + "\n"), createFolder: true);
+            return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            log.Error("report not written to " + target + ": " + e.Message);
+            OutputLost("report not written to " + target + ": " + e.Message);
+            return false;
         }
     }
 
@@ -404,11 +448,7 @@ public sealed class GameRunner : IDisposable
         }
 
         disposed = true;
-        if (Filter is { } filter)
-        {
-            Engine.MakeCurrent();
-            filter.Finish(Engine);
-        }
+        FinishFilters();
 
         Engine.Dispose();
         log.Dispose();

@@ -17,21 +17,39 @@ internal static class GameWiring
 #pragma warning restore CA2255
     internal static void Wire()
     {
-        GameHooks.ExportAudio = static dir =>
+        GameHooks.ExportAudio = static dir => WriteOrSay("--export-audio", dir, () =>
         {
             var files = AudioExport.WriteAll(dir);
             Console.WriteLine(files.Count.ToString(CultureInfo.InvariantCulture) + " files written to " + Path.GetFullPath(dir));
-            return 0;
-        };
-        GameHooks.Gallery = static path =>
+        });
+        GameHooks.Gallery = static path => WriteOrSay("--gallery", path, () =>
         {
-            Gallery.Write(path);
+            SafeFiles.WriteAtomic(path, Gallery.Write, createFolder: true);
             Console.WriteLine("gallery written to " + Path.GetFullPath(path));
-            return 0;
-        };
+        });
         GameHooks.ArtSource = ArtSource;
         GameHooks.Starting = Starting;
         GameHooks.DescribeState = Describe;
+    }
+
+    /// <summary>Runs a write of a file-making option; a failure is said with its reason and exits with 1.</summary>
+    private static int WriteOrSay(string option, string path, Action write)
+    {
+        try
+        {
+            write();
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine("NebulaWing: " + option + " " + path + ": not written: " + e.Message);
+            return 1;
+        }
+        catch (AggregateException e) when (e.GetBaseException() is IOException or UnauthorizedAccessException) // the sounds are written side by side
+        {
+            Console.Error.WriteLine("NebulaWing: " + option + " " + path + ": not written: " + e.GetBaseException().Message);
+            return 1;
+        }
     }
 
     private static Task<Atlas>? artTask;
@@ -71,14 +89,19 @@ internal static class GameWiring
         }
     }
 
-    private static string ArtCacheDir()
+    /// <summary>
+    /// "cache" beside the profile of the run on this thread (the window asks from the
+    /// thread that runs the game); the default profile's folder when there is none.
+    /// </summary>
+    internal static string ArtCacheDir()
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(PrefsStore.DefaultPath())) ?? Path.GetTempPath();
-        return Path.Combine(dir, "cache");
+        var profile = Engine.CurrentOrNull?.Prefs.Path ?? Path.GetFullPath(PrefsStore.DefaultPath());
+        return Path.Combine(Path.GetDirectoryName(profile) ?? Path.GetTempPath(), "cache");
     }
 
     private static void Starting(Engine engine)
     {
+        TempFolders.SweepOnce();
         SoundLibrary.Register();
         var scene = GameOptions.Of(engine).Scene;
 

@@ -190,7 +190,7 @@ public sealed partial class reSetGame
         }
 
         ReleaseFeedback();
-        Prefs.SetInt(ProfileKeys.zuanshi, Prefs.GetInt(ProfileKeys.zuanshi) + reward.Gems);
+        Prefs.AddInt(ProfileKeys.zuanshi, reward.Gems);
         Prefs.SetInt(reward.FlagKey, ShopRules.RewardCollected);
         tmpMove(TextFormat.Format(L10n.Of(Engine)["getnumgems"], reward.Gems));
     }

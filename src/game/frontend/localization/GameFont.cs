@@ -12,6 +12,12 @@ public static class GameFont
     /// <summary>The font file, inside the content folder.</summary>
     public const string FilePath = "fonts/NotoSansCJKsc-NebulaWing.otf";
 
+    /// <summary>Largest font file read: a full CJK font is about 16 MB, the game's subset a fraction of it.</summary>
+    public const long MaxFileBytes = 32L << 20;
+
+    /// <summary>The bytes of a font file; only a regular file of at most <see cref="MaxFileBytes"/> is read.</summary>
+    public static byte[] ReadFile(string path) => NebulaWing.Platform.SafeFiles.ReadCapped(path, MaxFileBytes);
+
     /// <summary>
     /// Characters printed outside the language files: printable ASCII (fixed
     /// labels, numbers, the missing-key marker) and a few symbols. The subset

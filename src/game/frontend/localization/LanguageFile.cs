@@ -1,3 +1,6 @@
+using System.Globalization;
+using NebulaWing.Platform;
+
 namespace NebulaWing.Frontend.Localization;
 
 /// <summary>
@@ -9,8 +12,12 @@ public static class LanguageFile
     /// Parses <paramref name="text"/> into a key-to-text map. Bad lines are
     /// reported through <paramref name="logError"/> and skipped; parsing never
     /// stops half-way, so one broken line costs one text, not the language.
+    /// A report is the line's zero-based index, "----" and the line, with its
+    /// control characters written out (a bare carriage return would otherwise
+    /// hide the line); with <paramref name="source"/> it also names the file
+    /// and the line number an editor shows.
     /// </summary>
-    public static Dictionary<string, string> Parse(string text, Action<string> logError)
+    public static Dictionary<string, string> Parse(string text, Action<string> logError, string? source = null)
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(logError);
@@ -31,7 +38,7 @@ public static class LanguageFile
             int separator = line.IndexOf('=');
             if (separator < 0)
             {
-                logError(BadLine(index, line));
+                logError(BadLine(index, line) + Where(source, index, "no \"=\" between a key and its text"));
                 continue;
             }
 
@@ -43,8 +50,8 @@ public static class LanguageFile
             {
                 // The first definition wins; the later one is reported twice,
                 // once by key so it can be found, once with its line.
-                logError(key);
-                logError(BadLine(index, line));
+                logError(Visible(key) + Where(source, index, "the key is given again; its first text stays"));
+                logError(BadLine(index, line) + Where(source, index, null));
             }
         }
 
@@ -52,5 +59,11 @@ public static class LanguageFile
     }
 
     private static string BadLine(int index, string line) =>
-        index.ToString(System.Globalization.CultureInfo.InvariantCulture) + "----" + line;
+        index.ToString(CultureInfo.InvariantCulture) + "----" + Visible(line);
+
+    private static string Where(string? source, int index, string? why) =>
+        source is null ? "" : " (" + source + " line " + (index + 1).ToString(CultureInfo.InvariantCulture) + (why is null ? "" : ": " + why) + ")";
+
+    /// <summary>The text with its control and invisible characters written out (see <see cref="VisibleText.Of"/>).</summary>
+    public static string Visible(string text) => VisibleText.Of(text);
 }

@@ -31,20 +31,58 @@ public sealed class LanguageTable
     /// Replaces the texts with those of the language file <paramref name="fileName"/>
     /// ("language_kr"), read by <paramref name="loadText"/> from the resource path
     /// "Localization/language_kr". A loader answer of null (no such resource)
-    /// or "" leaves the table empty. Bad lines are logged and skipped.
+    /// or "" leaves the table empty. Bad lines are logged and skipped, each with
+    /// the file and its line. The keys of <paramref name="expectedKeys"/> that the
+    /// file lacks (those of the other languages) are logged once, here, rather
+    /// than discovered one red marker at a time; an empty file is logged too.
     /// </summary>
-    public void Load(string fileName, Func<string, string?> loadText)
+    public void Load(string fileName, Func<string, string?> loadText, IEnumerable<string>? expectedKeys = null)
     {
         ArgumentNullException.ThrowIfNull(fileName);
         ArgumentNullException.ThrowIfNull(loadText);
 
-        string? fileText = loadText(LanguageRules.ResourcePath(fileName));
+        string path = LanguageRules.ResourcePath(fileName);
+        string? fileText = loadText(path);
+        string source = path + ".txt";
         texts = string.IsNullOrEmpty(fileText)
             ? new Dictionary<string, string>(StringComparer.Ordinal)
-            : LanguageFile.Parse(fileText, logError);
+            : LanguageFile.Parse(fileText, logError, source);
+        if (fileText is not null)
+        {
+            ReportMissing(source, fileText.Length == 0, expectedKeys);
+        }
+
         FileName = fileName;
         IsLoaded = true;
         Changed?.Invoke();
+    }
+
+    /// <summary>Most missing keys named in the one line that reports them.</summary>
+    public const int MissingKeysNamed = 12;
+
+    private void ReportMissing(string source, bool empty, IEnumerable<string>? expectedKeys)
+    {
+        var missing = (expectedKeys ?? []).Where(k => !texts.ContainsKey(k)).Distinct(StringComparer.Ordinal)
+            .Order(StringComparer.Ordinal).ToList();
+        if (missing.Count == 0)
+        {
+            if (empty)
+            {
+                logError(source + " is empty: every text shows as its red-marked key");
+            }
+
+            return;
+        }
+
+        string named = string.Join(", ", missing.Take(MissingKeysNamed).Select(LanguageFile.Visible));
+        if (missing.Count > MissingKeysNamed)
+        {
+            named += ", and " + (missing.Count - MissingKeysNamed).ToString(System.Globalization.CultureInfo.InvariantCulture) + " more";
+        }
+
+        logError(source + (empty ? " is empty" : "") + ": "
+            + missing.Count.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + (missing.Count == 1 ? " key" : " keys") + " of the other languages missing, shown as red-marked keys: " + named);
     }
 
     /// <summary>

@@ -91,21 +91,7 @@ public sealed class StageSelectButton : Component, IPointerDown, IPointerUp, IPo
         StartStage(Engine, stage);
     }
 
-    private void ShowTip(string text)
-    {
-        var t = tipsPrefab ?? Engine.Content.Template("tip");
-        if (t is null)
-        {
-            Log.Error("StageSelectButton: no tip template");
-            return;
-        }
-
-        var tip = Engine.Instantiate(t, reSetGame.TipStart, 0);
-        if (tip.GetComponentInChildren<TextLabel>(includeInactive: true) is { } label)
-        {
-            label.text = text;
-        }
-    }
+    private void ShowTip(string text) => Tips.Show(Engine, tipsPrefab, text, "StageSelectButton");
 
     /// <summary>Starts a run at a stage through the loader (the ticket is the caller's business).</summary>
     public static void StartStage(Engine engine, int stage)

@@ -201,7 +201,7 @@ public sealed partial class initManager : Component, IFrameTick
         {
             if (p.GetInt(ProfileKeys.gameLife) < maxLife)
             {
-                p.SetInt(ProfileKeys.gameLife, p.GetInt(ProfileKeys.gameLife) + 1);
+                p.AddInt(ProfileKeys.gameLife, 1);
             }
 
             p.SetInt(ProfileKeys.relifeTime, relifeTimeCount);

@@ -131,19 +131,5 @@ public sealed class SettingView : Component
     {
     }
 
-    private void ShowTip(string text)
-    {
-        var t = tipsPrefab ?? Engine.Content.Template("tip");
-        if (t is null)
-        {
-            Log.Error("SettingView: no tip template");
-            return;
-        }
-
-        var tip = Engine.Instantiate(t, reSetGame.TipStart, 0);
-        if (tip.GetComponentInChildren<TextLabel>(includeInactive: true) is { } label)
-        {
-            label.text = text;
-        }
-    }
+    private void ShowTip(string text) => Tips.Show(Engine, tipsPrefab, text, "SettingView");
 }

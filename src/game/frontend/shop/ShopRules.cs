@@ -126,7 +126,7 @@ public static class ShopRules
         }
 
         p.SetInt(ProfileKeys.zuanshi, gems - pack.Gems);
-        p.SetInt(ProfileKeys.gameLife, p.GetInt(ProfileKeys.gameLife) + pack.Tickets);
+        p.AddInt(ProfileKeys.gameLife, pack.Tickets);
         return pack.Tickets == 1 ? ("getegg", null) : ("geteggs", pack.Tickets);
     }
 

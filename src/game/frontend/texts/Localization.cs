@@ -71,7 +71,24 @@ public sealed class Localization
 
         prefs.SetInt(ProfileKeys.currentLanguage, choice.LanguageValue);
         currentLanguage = choice.LanguageValue;
-        table.Load(choice.FileName, path => engine.Content.Text(path) is { } t ? t : MissingFile(path));
+        table.Load(choice.FileName, path => engine.Content.Text(path) is { } t ? t : MissingFile(path), OtherLanguagesKeys(choice.FileName));
+    }
+
+    /// <summary>Every key the other language files of the content define: what this one should define too.</summary>
+    private IEnumerable<string> OtherLanguagesKeys(string fileName)
+    {
+        var keys = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var language in Enum.GetValues<CurrentLanguageType>())
+        {
+            var name = language.ToString();
+            if (name != fileName && engine.Content.Text(LanguageRules.ResourcePath(name)) is { Length: > 0 } other)
+            {
+                // Their own mistakes are reported when they are the language in use.
+                keys.UnionWith(LanguageFile.Parse(other, static _ => { }).Keys);
+            }
+        }
+
+        return keys;
     }
 
     private string? MissingFile(string path)

@@ -135,7 +135,7 @@ public sealed partial class Hero
                 PlayerSound.Play(Engine, PlayerSound.GetLife);
                 var n = GoldAmount(Random, stage);
                 playAnim("addSorce", n);
-                Engine.Prefs.SetInt(ProfileKeys.Gmoney, Engine.Prefs.GetInt(ProfileKeys.Gmoney) + n);
+                Engine.Prefs.AddInt(ProfileKeys.Gmoney, n);
                 G.score += n;
                 if (gm is not null)
                 {

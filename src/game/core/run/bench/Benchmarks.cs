@@ -269,7 +269,7 @@ internal sealed class ScratchProfile : IDisposable
             return;
         }
 
-        dir = Directory.CreateTempSubdirectory("nebulawing-bench-").FullName;
+        dir = TempFolders.Create("bench");
         Path = System.IO.Path.Combine(dir, "profile.json");
     }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using NebulaWing.Platform;
 
 namespace NebulaWing.Core.Run.Bench;
 
@@ -21,7 +22,7 @@ public static partial class InstructionBench
     public static int Run(GameOptions options, TextWriter output)
     {
         var ticks = (int)Math.Clamp(Math.Round((options.Seconds ?? 50) * 60), 60, 60 * 130);
-        var dir = Directory.CreateTempSubdirectory("nebulawing-instructions-").FullName;
+        var dir = TempFolders.Create("instructions");
         try
         {
             var seed = options.Seed ?? 1;

@@ -30,6 +30,7 @@ public static class Soak
         var exceptions = 0;
         GameRunner? runner = null;
         var entered = "start";
+        var saves = new ProfileSaves();
         var total = Stopwatch.StartNew();
         try
         {
@@ -55,7 +56,7 @@ public static class Soak
                     {
                         var missing = Line(stage, entered, "missing", 0, 0, runner.Log.ExceptionCount, 0, runner);
                         Emit(output, lines, missing);
-                        runner.Dispose();
+                        saves.Close(runner);
                         runner = null;
                         continue;
                     }
@@ -78,13 +79,16 @@ public static class Soak
                     continue;
                 }
 
-                runner.Dispose();
+                saves.Close(runner);
                 runner = null;
             }
         }
         finally
         {
-            runner?.Dispose();
+            if (runner is not null)
+            {
+                saves.Close(runner);
+            }
         }
 
         var summary = new JsonObject
@@ -95,16 +99,55 @@ public static class Soak
             ["exceptions"] = exceptions,
             ["realSeconds"] = Benchmarks.Round(total.Elapsed.TotalSeconds),
             ["invulnerable"] = given.Invulnerable,
+            ["profileWrites"] = saves.Writes,
+            ["profileSaved"] = saves.Problem is null,
         };
+        if (saves.Problem is { } problem)
+        {
+            summary["profileProblem"] = problem;
+            Console.Error.WriteLine("soak: the profile " + profile.Path + " was not saved: " + problem);
+        }
+
         output.WriteLine(summary.ToJsonString());
         output.Flush();
+        var written = true;
         if (given.Report is { } report && report != "-")
         {
             var all = new JsonObject { ["stages"] = lines, ["summary"] = summary.DeepClone() };
-            File.WriteAllText(report, all.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }) + "\n");
+            try
+            {
+                SafeFiles.WriteAtomic(report, System.Text.Encoding.UTF8.GetBytes(all.ToJsonString(new System.Text.Json.JsonSerializerOptions { WriteIndented = true }) + "\n"), createFolder: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                Console.Error.WriteLine("NebulaWing: soak report not written to " + report + ": " + e.Message);
+                GameHooks.OutputLost?.Invoke("soak report not written to " + report);
+                written = false;
+            }
         }
 
-        return exceptions == 0 && cleared == last - first + 1 ? 0 : 1;
+        return written && exceptions == 0 && cleared == last - first + 1 && saves.Problem is null ? 0 : 1;
+    }
+
+    /// <summary>Whether the runs' changes reached the profile: a soak on a full disk must not pass as a clean one.</summary>
+    private sealed class ProfileSaves
+    {
+        public int Writes { get; private set; }
+
+        public string? Problem { get; private set; }
+
+        public void Close(GameRunner runner)
+        {
+            var prefs = runner.Engine.Prefs;
+            prefs.Flush();
+            Writes += prefs.WriteCount;
+            if (prefs.Unsaved)
+            {
+                Problem ??= prefs.WriteRefusal ?? prefs.SaveProblem ?? "changes were left unsaved";
+            }
+
+            runner.Dispose();
+        }
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json.Nodes;
+using NebulaWing.Platform;
 
 namespace NebulaWing.Core.Run.Bench;
 
@@ -19,7 +20,7 @@ public static class StartupBench
 
     public static int Run(GameOptions options, TextWriter output, int warmRuns = 5)
     {
-        var dir = Directory.CreateTempSubdirectory("nebulawing-startup-").FullName;
+        var dir = TempFolders.Create("startup");
         try
         {
             var line = Measure(options.Profile ?? Path.Combine(dir, "profile.json"), warmRuns);

@@ -44,6 +44,16 @@ public sealed class ReplayFile
 {
     public const int Version = 1;
 
+    /// <summary>
+    /// Largest replay read or written: over six hours of window play with the
+    /// pointer moving every frame, far more for headless runs. Anything larger
+    /// is not a replay of this game and is not read into memory.
+    /// </summary>
+    public const long MaxFileBytes = 32L << 20;
+
+    /// <summary>The longest run a replay may claim, the same bound as --seconds.</summary>
+    public const long MaxFrames = (long)(GameOptions.MaxSeconds * 60);
+
     public static ReadOnlySpan<byte> Signature => "NWREPLAY"u8;
 
     private const byte Held = 1, Pressed = 2, Released = 4, Standard = 8;
@@ -164,14 +174,21 @@ public sealed class ReplayFile
         return all;
     }
 
-    /// <summary>Writes the file through a temporary beside it, so a failed write leaves no half replay.</summary>
+    /// <summary>
+    /// Writes the file through an exclusive temporary beside it, so a failed write
+    /// leaves no half replay and a planted link is never written through; a folder,
+    /// device or FIFO at <paramref name="path"/> is refused, not replaced.
+    /// </summary>
     public void Save(string path)
     {
-        var full = Path.GetFullPath(path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var tmp = full + ".tmp";
-        File.WriteAllBytes(tmp, ToBytes());
-        File.Move(tmp, full, overwrite: true);
+        var bytes = ToBytes();
+        if (bytes.Length > MaxFileBytes)
+        {
+            throw new FileRefusedException(path, "the recording is larger than the "
+                + MaxFileBytes.ToString(CultureInfo.InvariantCulture) + " bytes a replay may have, so it could not be played back");
+        }
+
+        SafeFiles.WriteAtomic(path, bytes, createFolder: true);
     }
 
     /// <summary>Reads a replay file; a missing, foreign, damaged or newer file throws with a message for the player.</summary>
@@ -180,7 +197,11 @@ public sealed class ReplayFile
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = SafeFiles.ReadCapped(path, MaxFileBytes);
+        }
+        catch (FileRefusedException e)
+        {
+            throw new ReplayFormatException("cannot read the replay " + e.Message, e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -237,15 +258,13 @@ public sealed class ReplayFile
             throw Damaged("its header is longer than the file");
         }
 
-        JsonObject header;
-        try
+        var parsed = JsonText.TryParse(body.Slice(at, (int)headerLength), JsonText.Strict, out var headerError);
+        if (parsed is null)
         {
-            header = JsonNode.Parse(body.Slice(at, (int)headerLength)) as JsonObject ?? throw Damaged("its header is not a JSON object");
+            throw Damaged("its header is not valid JSON (" + headerError + ")");
         }
-        catch (JsonException e)
-        {
-            throw new ReplayFormatException("the replay is damaged: its header is not valid JSON (" + e.Message + ")", e);
-        }
+
+        var header = parsed as JsonObject ?? throw Damaged("its header is not a JSON object");
 
         at += (int)headerLength;
         ReplayFile file;
@@ -264,6 +283,13 @@ public sealed class ReplayFile
             }
 
             frames = (long?)header["frames"] ?? -1;
+            if (frames > MaxFrames)
+            {
+                throw Damaged("its header claims " + frames.ToString(CultureInfo.InvariantCulture) + " frames, more than the "
+                    + MaxFrames.ToString(CultureInfo.InvariantCulture) + " (" + GameOptions.MaxSeconds.ToString(CultureInfo.InvariantCulture)
+                    + " seconds) a run may last");
+            }
+
             file = new ReplayFile
             {
                 Seed = seed,
@@ -276,7 +302,7 @@ public sealed class ReplayFile
                 Profile = ProfileSnapshot.FromJson(header["profile"] as JsonObject),
             };
         }
-        catch (Exception e) when (e is InvalidOperationException or FormatException)
+        catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException)
         {
             throw new ReplayFormatException("the replay is damaged: a header value has the wrong type (" + e.Message + ")", e);
         }

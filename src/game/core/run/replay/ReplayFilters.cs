@@ -31,6 +31,9 @@ public sealed class ReplayRecorder : IFrameFilter
     /// <summary>Where it was written, once written.</summary>
     public string? Written { get; private set; }
 
+    /// <summary>Why it could not be written, when it could not.</summary>
+    public string? Failure { get; private set; }
+
     public void Filter(Engine engine, long frame, ref FrameInput input) => file.Add(frame, input);
 
     public void Finish(Engine engine)
@@ -60,7 +63,8 @@ public sealed class ReplayRecorder : IFrameFilter
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            engine.Log.Error("replay not written to " + path + ": " + e.Message);
+            // The runner reports it (log, exit code); a recorder used alone has this to read.
+            Failure = "replay not written to " + path + ": " + e.Message;
         }
     }
 }
