@@ -328,7 +328,7 @@ public sealed partial class ContentPack
         var member = FindMember(recipe.Type, field);
         if (member is null)
         {
-            errors.Add($"{where}: unknown field {field}");
+            errors.Add($"{where}: unknown field {field}{CaseHint(recipe.Type, field)}");
             return;
         }
 
@@ -342,32 +342,6 @@ public sealed partial class ContentPack
         {
             errors.Add($"{where}.{field}: {e.Message}");
         }
-    }
-
-    internal static MemberInfo? FindMember(Type type, string name)
-    {
-        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
-        for (var pass = 0; pass < 2; pass++)
-        {
-            var cmp = pass == 0 ? StringComparison.Ordinal : StringComparison.OrdinalIgnoreCase;
-            foreach (var f in type.GetFields(flags))
-            {
-                if (string.Equals(f.Name, name, cmp) && !f.IsInitOnly)
-                {
-                    return f;
-                }
-            }
-
-            foreach (var p in type.GetProperties(flags))
-            {
-                if (string.Equals(p.Name, name, cmp) && p.CanWrite && p.SetMethod!.IsPublic)
-                {
-                    return p;
-                }
-            }
-        }
-
-        return null;
     }
 
     // ---------------------------------------------------------------- values
@@ -427,7 +401,13 @@ public sealed partial class ContentPack
             var fields = new List<(MemberInfo Member, ValueMaker Make)>();
             foreach (var (name, value) in obj)
             {
-                var m = FindMember(t, name) ?? throw new FormatException($"{t.Name} has no field {name}");
+                if (FindMember(t, name) is not { } m)
+                {
+                    // Like an unknown field of a component: reported, and the rest of the record still binds.
+                    errors.Add($"{where}: {t.Name} has no field {name}{CaseHint(t, name)}");
+                    continue;
+                }
+
                 var mt = m is FieldInfo mf ? mf.FieldType : ((PropertyInfo)m).PropertyType;
                 fields.Add((m, Converter(mt, value, where + "." + name)));
             }

@@ -50,14 +50,14 @@ public sealed class ComponentRecipe
     internal List<(MemberInfo Member, Type MemberType, ValueMaker Make)> Fields { get; } = new();
 
     /// <summary>True when the recipe sets a field of that name (for tests of the content).</summary>
-    public bool Sets(string field) => Fields.Exists(f => string.Equals(f.Member.Name, field, StringComparison.OrdinalIgnoreCase));
+    public bool Sets(string field) => Fields.Exists(f => f.Member.Name == field);
 
     /// <summary>The raw authored value of a field, or null.</summary>
     public JsonNode? Raw(string field)
     {
         foreach (var f in Fields)
         {
-            if (string.Equals(f.Member.Name, field, StringComparison.OrdinalIgnoreCase))
+            if (f.Member.Name == field)
             {
                 return f.Make.Raw;
             }

@@ -51,7 +51,17 @@ public sealed class InputState
 
     internal void AddPointerTarget(Component c) => targets.Add(c);
 
-    internal void Compact() => targets.RemoveAll(static c => c.Exists() is false || !c.IsAttached);
+    /// <summary>Targets of destroyed objects still in the list (skipped, as they are not live).</summary>
+    internal int Dead;
+
+    internal void CompactIfDue()
+    {
+        if (DeadEntries.Due(Dead, targets.Count))
+        {
+            targets.RemoveAll(static c => c.Exists() is false || !c.IsAttached);
+            Dead = 0;
+        }
+    }
 
     /// <summary>The top-most live object with pointer callbacks whose collider holds the point.</summary>
     public GameObject? ObjectAt(Vector3 world)
@@ -154,11 +164,13 @@ public sealed class InputState
 
     private void Call<T>(GameObject go, Action<T> call) where T : class
     {
+        engine.StartBeforePointer(go);
         var snapshot = new List<Component>(go.Components.Count);
         go.Components.CopyTo(snapshot);
         foreach (var c in snapshot)
         {
-            if (c is T t && c.IsLive)
+            // A component made or woken by another's Start or call since has not started: no call before its Start.
+            if (c is T t && c.IsLive && c.Started)
             {
                 try
                 {

@@ -47,7 +47,18 @@ public sealed class PhysicsWorld
     /// <summary>Contacts reported in the last step, for diagnostics and tests.</summary>
     public int LastContactCount => previousPairs.Count;
 
-    public int ColliderCount => all.Count;
+    public int ColliderCount => all.Count - Dead;
+
+    /// <summary>Colliders of destroyed objects, or removed, still in the list.</summary>
+    internal int Dead;
+
+    internal void CompactIfDue()
+    {
+        if (DeadEntries.Due(Dead, all.Count))
+        {
+            Compact();
+        }
+    }
 
     /// <summary>Contacts of the last step by tag pair, for diagnostics.</summary>
     public Dictionary<string, int> ContactsByPair()
@@ -125,6 +136,7 @@ public sealed class PhysicsWorld
 
     internal void Compact()
     {
+        Dead = 0;
         Array.Clear(activeBits);
         var kept = 0;
         for (var i = 0; i < all.Count; i++)
