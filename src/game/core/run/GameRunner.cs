@@ -99,7 +99,7 @@ public sealed class GameRunner : IDisposable
             Content = content,
             Seed = Seed,
             Log = log,
-            Prefs = PrefsStore.Open(ProfilePath, log),
+            Prefs = PrefsStore.Open(ProfilePath, log, writeBehind: true),
             Audio = setup.Audio?.Invoke(log),
             Headless = options.Headless,
         });
