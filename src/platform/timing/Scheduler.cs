@@ -42,10 +42,9 @@ public sealed class Scheduler
 
     private void Add(Component target, string method, float delay, float period, bool repeat)
     {
-        var m = MethodRegistry.Find(target.GetType(), method);
+        var m = Known(target, method, "scheduled");
         if (m is null)
         {
-            engine.Log.Error("scheduled method not found: " + target.GetType().Name + "." + method + " on " + Describe(target));
             return;
         }
 
@@ -70,7 +69,7 @@ public sealed class Scheduler
 
     public void Cancel(Component target, string method)
     {
-        if (!target.IsAttached)
+        if (!target.IsAttached || Known(target, method, "cancelled") is null)
         {
             return;
         }
@@ -110,7 +109,24 @@ public sealed class Scheduler
         }
     }
 
-    public bool IsInvoking(Component target, string method) => Pending(target, method, anyMethod: false);
+    public bool IsInvoking(Component target, string method) =>
+        Known(target, method, "asked-after") is not null && Pending(target, method, anyMethod: false);
+
+    /// <summary>
+    /// The method of that name on the target's type; a name the type does not have is
+    /// an error in the log, whichever way it is used: a cancel or a question by a
+    /// misspelt name would otherwise quietly miss the call it meant.
+    /// </summary>
+    private NamedMethod? Known(Component target, string method, string use)
+    {
+        var m = MethodRegistry.Find(target.GetType(), method);
+        if (m is null)
+        {
+            engine.Log.Error(use + " method not found: " + target.GetType().Name + "." + method + " on " + Describe(target));
+        }
+
+        return m;
+    }
 
     /// <summary>True when any call is pending on the component.</summary>
     public bool IsInvoking(Component target) => Pending(target, null, anyMethod: true);

@@ -87,7 +87,7 @@ public sealed class heroDemo : Component, IFrameTick
             balls.Add(ball);
         }
 
-        Invoke("openFire", 1f);
+        Invoke(nameof(openFire), 1f);
         ballsWay = "right";
     }
 
