@@ -15,9 +15,11 @@ namespace NebulaWing.Platform;
 /// <item>paths/*.json — named point lists;</item>
 /// <item>physics.json — the tag pairs that can touch;</item>
 /// <item>layers.json — sorting layers, back to front;</item>
+/// <item>art/sprites.txt — the atlas's sprite names, which sprite fields are checked against;</item>
 /// <item>resources/** — text resources by path without extension.</item>
 /// </list>
-/// Problems (unknown component, unknown field, bad value, missing base) are
+/// Problems (unknown component, unknown field, bad value, missing base, a name
+/// its table does not hold: see <see cref="INameTable"/>) are
 /// collected in <see cref="Errors"/> rather than thrown, so that one bad entry
 /// does not stop the game; the tests require the list to be empty.
 /// </summary>
@@ -335,7 +337,7 @@ public sealed partial class ContentPack
         var memberType = member is FieldInfo fi ? fi.FieldType : ((PropertyInfo)member).PropertyType;
         try
         {
-            var maker = Converter(memberType, value, where + "." + field);
+            var maker = Converter(memberType, value, where + "." + field, TableFor(member));
             recipe.Fields.Add((member, memberType, maker));
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException or JsonException or ArgumentException or OverflowException)
@@ -346,7 +348,8 @@ public sealed partial class ContentPack
 
     // ---------------------------------------------------------------- values
 
-    private ValueMaker Converter(Type t, JsonNode? v, string where)
+    /// <summary>The maker of a value of type <paramref name="t"/>; <paramref name="names"/> is the table its text must come from.</summary>
+    private ValueMaker Converter(Type t, JsonNode? v, string where, INameTable? names = null)
     {
         if (v is null)
         {
@@ -356,11 +359,7 @@ public sealed partial class ContentPack
         if (t == typeof(Template))
         {
             var name = v.GetValue<string>();
-            if (!rawTemplates.ContainsKey(name))
-            {
-                throw new FormatException("template " + name + " not found");
-            }
-
+            CheckName(Templates, v, where);
             return new ValueMaker(v, _ => ResolveTemplate(name));
         }
 
@@ -374,7 +373,7 @@ public sealed partial class ContentPack
         {
             var elem = t.IsArray ? t.GetElementType()! : t.GetGenericArguments()[0];
             var arr = v as JsonArray ?? throw new FormatException("a list was expected");
-            var makers = arr.Select((x, i) => Converter(elem, x, $"{where}[{i}]")).ToList();
+            var makers = arr.Select((x, i) => Converter(elem, x, $"{where}[{i}]", names)).ToList();
             var deferred = makers.Exists(m => m.Deferred);
             return new ValueMaker(v, ctx =>
             {
@@ -409,7 +408,7 @@ public sealed partial class ContentPack
                 }
 
                 var mt = m is FieldInfo mf ? mf.FieldType : ((PropertyInfo)m).PropertyType;
-                fields.Add((m, Converter(mt, value, where + "." + name)));
+                fields.Add((m, Converter(mt, value, where + "." + name, TableFor(m))));
             }
 
             return new ValueMaker(v, ctx =>
@@ -432,6 +431,7 @@ public sealed partial class ContentPack
             }) { Deferred = fields.Exists(f => f.Make.Deferred) };
         }
 
+        CheckName(names ?? (t == typeof(Sprite) ? Sprites : null), v, where);
         return new ValueMaker(v, ConvertScalar(t, v));
     }
 
