@@ -1,3 +1,4 @@
+using NebulaWing.Core;
 using NebulaWing.Frontend;
 using NebulaWing.Platform;
 

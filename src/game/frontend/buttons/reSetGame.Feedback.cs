@@ -1,4 +1,5 @@
 using System.Numerics;
+using NebulaWing.Core;
 using NebulaWing.Frontend.Menu;
 using NebulaWing.Platform;
 

@@ -1,3 +1,5 @@
+using NebulaWing.Core;
+
 namespace NebulaWing.Frontend;
 
 /// <summary>

@@ -1,6 +1,6 @@
 using NebulaWing.Platform;
 
-namespace NebulaWing.Frontend;
+namespace NebulaWing.Core;
 
 /// <summary>
 /// Behaviour chosen by a type name set on a template: one row per name, matched
