@@ -14,33 +14,22 @@ public sealed partial class Enemy
     /// <summary>Set-up of a kind of stages 6 to 10 (not the bosses).</summary>
     partial void SetUpStageKind(ref bool handled);
 
-    /// <summary>Set-up of a boss kind, and of boss8Enemy.</summary>
-    partial void SetUpBoss(ref bool handled);
-
     /// <summary>Per-frame movement of a kind of stages 6 to 10.</summary>
     partial void MoveStageKind(ref bool handled);
-
-    /// <summary>Per-frame movement of a boss, if it has one.</summary>
-    partial void MoveBoss(ref bool handled);
-
-    /// <summary>A boss's own branch of the waypoint chain (stage-4 and stage-6 bosses).</summary>
-    partial void ChainStepBoss(int pathNumber, ref bool handled);
 
     /// <summary>A later kind that may re-route in the facing callback instead of turning.</summary>
     partial void ReRouteStageKind(ref bool handled);
 
-    /// <summary>A boss that may re-route in the facing callback instead of turning.</summary>
-    partial void ReRouteBoss(ref bool handled);
-
     private void SetUpKind()
     {
-        var handled = false;
-        SetUpBoss(ref handled);
-        if (!handled)
+        if (EnemyKinds.Has(KindNow))
         {
-            SetUpStageKind(ref handled);
+            Part.SetUp(this);
+            return;
         }
 
+        var handled = false;
+        SetUpStageKind(ref handled);
         if (!handled)
         {
             SetUpFirstKinds();
@@ -252,13 +241,14 @@ public sealed partial class Enemy
 
     private void MoveStep()
     {
-        var handled = false;
-        MoveBoss(ref handled);
-        if (!handled)
+        if (EnemyKinds.Has(KindNow))
         {
-            MoveStageKind(ref handled);
+            Part.Step(this);
+            return;
         }
 
+        var handled = false;
+        MoveStageKind(ref handled);
         if (!handled)
         {
             MoveFirstKinds();

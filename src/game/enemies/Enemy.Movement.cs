@@ -22,6 +22,7 @@ public sealed partial class Enemy
         var px = p.X;
         var py = p.Y;
         var r = Random;
+        Part.BuildPath(this);
         switch (KindNow)
         {
             case EnemyType.enemy0_1:
@@ -89,12 +90,6 @@ public sealed partial class Enemy
                 break;
             case EnemyType.Enemy_stage4_02:
                 path_enemy7 = RandomList(10, -2f, 2f, 0.5f, 2.5f, originFirst: true);
-                break;
-            case EnemyType.boss_stage4:
-                path_enemy7 = RandomList(10, -1f, 1f, -0.2f, 2.5f, originFirst: true);
-                break;
-            case EnemyType.boss_stage6:
-                path_enemy7 = RandomList(10, -2f, 2f, -1f, 2.5f, originFirst: false);
                 break;
         }
     }
@@ -222,11 +217,10 @@ public sealed partial class Enemy
     /// <summary>The update callback of path moves: turns the enemy to face where it is heading.</summary>
     public void enemyRatation()
     {
-        var handled = false;
-        ReRouteStageKind(ref handled);
+        var handled = Part.ReRoute(this);
         if (!handled)
         {
-            ReRouteBoss(ref handled);
+            ReRouteStageKind(ref handled);
         }
 
         if (handled || !angleFlag)
@@ -248,10 +242,9 @@ public sealed partial class Enemy
     /// <summary>One step of the waypoint chain: points 0..6 of <see cref="path_enemy7"/>, then away or round again.</summary>
     public void Enemy_stage2_Enemy_Move(int pathNumber)
     {
-        var handled = false;
-        ChainStepBoss(pathNumber, ref handled);
-        if (handled)
+        if (EnemyKinds.Has(KindNow))
         {
+            Part.ChainStep(this, pathNumber);
             return;
         }
 

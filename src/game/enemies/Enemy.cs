@@ -94,13 +94,21 @@ public sealed partial class Enemy : BaseEnemyMove, IFrameTick, ITriggerEnter, IE
 
     private bool bossDeathBegun;
 
-    private Transform Trans => myTrans ?? Transform;
+    internal Transform Trans => myTrans ?? Transform;
 
-    private static GameManager? Gm => GameManager._instance;
+    internal static GameManager? Gm => GameManager._instance;
 
-    private int Stage => Gm?.gameLevelState ?? 1;
+    internal int Stage => Gm?.gameLevelState ?? 1;
 
-    private EnemyType KindNow => (EnemyType)type;
+    internal EnemyType KindNow => (EnemyType)type;
+
+    /// <summary>The part that moves this enemy's kind.</summary>
+    internal EnemyKind Part => EnemyKinds.For(KindNow);
+
+    /// <summary>The run's random source, for the kind parts.</summary>
+    internal GameRandom Rand => Random;
+
+    internal GameLog Logger => Log;
 
     /// <summary>True once a boss's three-second death show has begun (it is not dead yet).</summary>
     public bool IsDying => bossDeathBegun;
@@ -238,9 +246,9 @@ public sealed partial class Enemy : BaseEnemyMove, IFrameTick, ITriggerEnter, IE
 
     private ObjectPool? Pool => spawnPool.Exists() ? spawnPool : spawnPool = ObjectPool.Find("fightPool");
 
-    private enemyGun? Gun => gunTop.Exists() ? gunTop!.GetComponent<enemyGun>() : null;
+    internal enemyGun? Gun => gunTop.Exists() ? gunTop!.GetComponent<enemyGun>() : null;
 
-    private Spawn? Director
+    internal Spawn? Director
     {
         get
         {
@@ -253,7 +261,7 @@ public sealed partial class Enemy : BaseEnemyMove, IFrameTick, ITriggerEnter, IE
         }
     }
 
-    private GameObject? Ship
+    internal GameObject? Ship
     {
         get
         {

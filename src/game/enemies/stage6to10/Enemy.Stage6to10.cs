@@ -327,7 +327,7 @@ public sealed partial class Enemy
     }
 
     /// <summary>A named path, or null with a logged error when the content lacks it.</summary>
-    private Vector3[]? NamedPath(string name)
+    internal Vector3[]? NamedPath(string name)
     {
         var src = Engine.Content.Paths.Get(name);
         if (src is null)
@@ -339,7 +339,7 @@ public sealed partial class Enemy
     }
 
     /// <summary>A named path copied point by point through <paramref name="map"/> (which may draw random numbers, in point order).</summary>
-    private Vector3[] CopyPath(string name, Func<Vector3, GameRandom, Vector3> map)
+    internal Vector3[] CopyPath(string name, Func<Vector3, GameRandom, Vector3> map)
     {
         var src = NamedPath(name);
         if (src is null)
