@@ -46,4 +46,18 @@ public sealed partial class Enemy
     public void boss9_fire1() => Boss9.FireTurn(this);
 
     public void boss10_fire1() => Boss10.FireTurn(this);
+
+    /// <summary>The dive of Enemy_stage6_06 after its first leg.</summary>
+    public void Enemy_stage6_06_Move() => DivingSpinner.Dive(this);
+
+    public void Enemy_stage7_08_Enemy_Move(int pathNumber) => StationBeat.Beat(this, pathNumber);
+
+    /// <summary>One hop of the stage-8 loops (ten points for the hoverers, five for the patrol).</summary>
+    public void Enemy_stage8_04_Enemy_Move(int pathNumber) => (Part as HopLoop)?.Hop(this, pathNumber);
+
+    /// <summary>One hop of the stage-9 gunship between its ten stations.</summary>
+    public void Enemy_stage9_tmp1_Move(int pathNumber) => (Part as HopLoop)?.Hop(this, pathNumber);
+
+    /// <summary>One hop of the stage-10 loops, round the whole list.</summary>
+    public void Enemy_stage10_04_Move(int pathNumber) => (Part as HopLoop)?.Hop(this, pathNumber);
 }

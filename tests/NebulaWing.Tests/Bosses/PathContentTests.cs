@@ -1,6 +1,7 @@
 using System.Text.RegularExpressions;
 using NebulaWing.Enemies;
 using NebulaWing.Platform;
+using NebulaWing.Tests.Enemies;
 using NebulaWing.Tests.Support;
 
 namespace NebulaWing.Tests.Bosses;
@@ -13,11 +14,15 @@ public sealed class PathContentTests
     private static string SourceDir(string folder) =>
         Path.Combine(Path.GetDirectoryName(TestWorld.ContentRoot)!, "src", "game", "enemies", folder);
 
-    /// <summary>Every path name written out in the code of these kinds, plus the names built from a slot or side.</summary>
-    private static SortedSet<string> NamesInCode()
+    /// <summary>
+    /// Every path name the bosses and the later kinds fly: those their movement records
+    /// name, those written out in the code of the bosses and the kind parts, and the
+    /// names built from a slot.
+    /// </summary>
+    private static SortedSet<string> NamesInUse()
     {
         var names = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var folder in new[] { "bosses", "stage6to10" })
+        foreach (var folder in new[] { "bosses", "kinds" })
         {
             foreach (var file in Directory.GetFiles(SourceDir(folder), "*.cs"))
             {
@@ -28,14 +33,14 @@ public sealed class PathContentTests
             }
         }
 
-        for (var k = 1; k <= 5; k++)
+        foreach (var kind in Enum.GetValues<EnemyType>().Where(k => k >= EnemyType.Enemy_stage6_01))
         {
-            names.Add("Enemy_stage8_01_path00" + k);
+            names.UnionWith(EnemyContentTests.PathsOf(Pack.Value, kind));
         }
 
-        for (var side = 1; side <= 4; side++)
+        for (var k = 1; k <= 5; k++)
         {
-            names.Add("Enemy_stage7_09_path00" + side);
+            names.Add(SlotTrack.PathPrefix + k);
         }
 
         return names;
@@ -44,9 +49,10 @@ public sealed class PathContentTests
     [Fact]
     public void Every_path_the_bosses_and_later_kinds_name_exists()
     {
-        var names = NamesInCode();
+        var names = NamesInUse();
         Assert.Contains("Enemy_boss_stage10_path001", names);
         Assert.Contains("Enemy_stage10_09_path001", names);
+        Assert.Contains("Enemy_stage7_09_path004", names);
         Assert.DoesNotContain(Pack.Value.Errors, e => e.Contains("paths", StringComparison.Ordinal));
         foreach (var name in names)
         {

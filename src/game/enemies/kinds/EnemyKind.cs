@@ -36,13 +36,3 @@ public abstract class EnemyKind
 
     protected static Vector3 P(float x, float y) => new(x, y, 0);
 }
-
-/// <summary>A kind with no movement of its own (it stands, or its template moves it).</summary>
-public sealed class StillKind : EnemyKind
-{
-    public static readonly StillKind Instance = new();
-
-    private StillKind()
-    {
-    }
-}
