@@ -111,6 +111,12 @@ public sealed class EnemyContentTests
             foreach (var name in PathsOf(pack, kind))
             {
                 Assert.True(pack.Paths.Get(name) is { Length: >= 2 }, kind + " flies " + name + ", which is missing or a single point");
+
+                // A loop that wraps at a fixed step must find a point at every step.
+                if (EnemyKinds.For(kind) is HopLoop { WrapStep: > 0 } hops)
+                {
+                    Assert.True(pack.Paths.Get(name)!.Length >= hops.WrapStep, kind + " hops " + hops.WrapStep + " points of " + name);
+                }
             }
         }
 

@@ -104,4 +104,23 @@ public sealed class NewKindTests
         e.Seconds(2);
         Assert.Equal(new Vector3(0.5f, 2, 0), en.Transform.Position);
     }
+
+    [Fact]
+    public void An_enemy_a_wave_turns_into_another_kind_moves_as_that_kinds_template_says_unless_the_wave_gave_it_a_record()
+    {
+        using var e = EnemyWorld.Create(extraTemplates: Template(EnemyType.enemy0), paths: Paths);
+
+        // Made from the zigzagger and turned into a ball carrier before its first tick (as the wave does with the enemy2 template).
+        var carrier = e.Spawn(EnemyType.Enemy_stage3_01, new Vector3(0, 2, 0), hp: 1000, template: "zigzagger", set: x => x.pathType = 1);
+        Assert.NotNull(carrier.motion?.random);
+        Assert.Null(carrier.motion!.paths);
+        Assert.Equal(10, carrier.path_enemy7.Length);
+        Assert.All(carrier.path_enemy7, p => Assert.True(MathF.Abs(p.X) <= 2f && MathF.Abs(p.Y) <= 3f, "outside the carrier's box: " + p));
+
+        var own = new EnemyMotion { path = "zigzagTrack002", speed = 1f };
+        var given = e.Spawn(EnemyType.Enemy_stage3_01, new Vector3(0, 2, 0), hp: 1000, template: "zigzagger", set: x => x.motion = own);
+        Assert.Same(own, given.motion);
+        e.Seconds(1);
+        Assert.True(given.Transform.Position.X > 0.3f, "it does not fly the record the wave gave it");
+    }
 }

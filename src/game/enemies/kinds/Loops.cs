@@ -9,8 +9,8 @@ namespace NebulaWing.Enemies;
 /// point of its route, each completed hop starting the next, wrapping round to the
 /// first point after a fixed step (or after the whole list). Each hop moves at the
 /// record's speed (plus its extra, drawn per hop) after its delay (plus its extra,
-/// drawn per hop), with its ease. The hop continues through the named call
-/// <see cref="next"/>, which hands back to <see cref="Hop"/>.
+/// drawn per hop), with its ease. Each hop completes into the enemy's operation
+/// the loop was made with, which hands back to <see cref="Hop"/>.
 /// </summary>
 public class HopLoop : PathMover
 {
@@ -29,9 +29,8 @@ public class HopLoop : PathMover
     /// <summary>The step after which the loop wraps (0: the length of the list).</summary>
     public int WrapStep => wrap;
 
-    protected override Vector3[]? Track(Enemy e, EnemyMotion m) => m.path is { } name && m.mirror && m.random is null
-        ? e.path_enemy7 = e.MirroredCopy(name)
-        : e.path_enemy7;
+    // The hops read their points from path_enemy7, whichever way the record lays the route.
+    protected override Vector3[]? Track(Enemy e, EnemyMotion m) => base.Track(e, m) is { } route ? e.path_enemy7 = route : null;
 
     protected override void Move(Enemy e, EnemyMotion m, Vector3[] route) => Hop(e, 1);
 
@@ -77,6 +76,8 @@ public sealed class JitterHops : HopLoop
             return P(a + q.X + u, q.Y + v);
         });
     }
+
+    protected override Vector3[]? Track(Enemy e, EnemyMotion m) => e.path_enemy7;
 }
 
 /// <summary>
@@ -133,6 +134,8 @@ public sealed class ShiftedHops : HopLoop
             e.path_enemy7 = shift.Lay(e, name);
         }
     }
+
+    protected override Vector3[]? Track(Enemy e, EnemyMotion m) => e.path_enemy7;
 }
 
 /// <summary>Enemy_stage10_07: flies a shifted copy of its path back and forth, with a fan of fast bullets every 2 s.</summary>
