@@ -11,8 +11,8 @@ namespace NebulaWing.Enemies;
 /// first tick. It sets itself up by its kind, moves, fires through its gun child,
 /// takes damage, dies with score, effects and drops, and removes itself. The work is
 /// split over partial files by responsibility (damage, death, drops, skill balls,
-/// movement, kinds); later kinds and the bosses add theirs through the partial hooks
-/// of Enemy.Kinds.cs.
+/// movement, the calls made by name); what differs by kind is the kind's part
+/// (<see cref="EnemyKinds"/>), which reads the template's <see cref="motion"/>.
 /// </summary>
 public sealed partial class Enemy : BaseEnemyMove, IFrameTick, ITriggerEnter, IEnemyBulletObstacle
 {
@@ -87,6 +87,9 @@ public sealed partial class Enemy : BaseEnemyMove, IFrameTick, ITriggerEnter, IE
     public Template? Enemy_stage10_07_circle;
     public GameObject? laserExplosion;
 
+    /// <summary>How this kind moves, as authored on its template (see <see cref="EnemyMotion"/>).</summary>
+    public EnemyMotion? motion;
+
     /// <summary>Field edges past which an enemy is gone without reward (the top edge is far up: formations wait above the screen).</summary>
     public const float LeaveX = 8f;
     public const float LeaveBottom = -4f;
@@ -94,13 +97,25 @@ public sealed partial class Enemy : BaseEnemyMove, IFrameTick, ITriggerEnter, IE
 
     private bool bossDeathBegun;
 
-    private Transform Trans => myTrans ?? Transform;
+    // The kind and movement the template gave, before any wave set fields.
+    private EnemyType templateKind;
+    private EnemyMotion? templateMotion;
 
-    private static GameManager? Gm => GameManager._instance;
+    internal Transform Trans => myTrans ?? Transform;
 
-    private int Stage => Gm?.gameLevelState ?? 1;
+    internal static GameManager? Gm => GameManager._instance;
 
-    private EnemyType KindNow => (EnemyType)type;
+    internal int Stage => Gm?.gameLevelState ?? 1;
+
+    internal EnemyType KindNow => (EnemyType)type;
+
+    /// <summary>The part that moves this enemy's kind.</summary>
+    internal EnemyKind Part => EnemyKinds.For(KindNow);
+
+    /// <summary>The run's random source, for the kind parts.</summary>
+    internal GameRandom Rand => Random;
+
+    internal GameLog Logger => Log;
 
     /// <summary>True once a boss's three-second death show has begun (it is not dead yet).</summary>
     public bool IsDying => bossDeathBegun;
@@ -110,6 +125,8 @@ public sealed partial class Enemy : BaseEnemyMove, IFrameTick, ITriggerEnter, IE
     public override void Awake()
     {
         myTrans = Transform;
+        templateKind = KindNow;
+        templateMotion = motion;
         listPos = 0;
         boss9TimeTmp = 0;
         gunTop ??= Transform.Find("gun")?.GameObject;
@@ -131,13 +148,38 @@ public sealed partial class Enemy : BaseEnemyMove, IFrameTick, ITriggerEnter, IE
         enemy7MoveCount = 0;
         enemy6SpeedFlag = Random.Range(1, 9) < 4 ? 0.5f : 1.2f;
         render = GetComponent<SpriteRenderer>();
+        TakeTheMotionOfTheKind();
         GenerateRandomPath_enemy();
-        SetUpKind();
+        if (IsCarrier)
+        {
+            SetUpCarrier();
+        }
+
+        Part.SetUp(this);
         resetEnemyLife();
         if (bossFlag)
         {
             oldHp = hp;
             myHPLocalV2 = HpBarScale();
+        }
+    }
+
+    /// <summary>
+    /// A wave may make an enemy from one kind's template and turn it into another kind
+    /// before its first tick (the ball carrier comes from the enemy2 template): it then
+    /// moves as the template of its new kind says, unless the wave gave it a record.
+    /// </summary>
+    private void TakeTheMotionOfTheKind()
+    {
+        if (KindNow == templateKind || !ReferenceEquals(motion, templateMotion))
+        {
+            return;
+        }
+
+        var own = Engine.Content.Template(KindNow.ToString())?.Root.Components.Find(c => c.Type == typeof(Enemy));
+        if (own?.Value(nameof(motion)) is EnemyMotion m)
+        {
+            motion = m;
         }
     }
 
@@ -178,7 +220,7 @@ public sealed partial class Enemy : BaseEnemyMove, IFrameTick, ITriggerEnter, IE
 
         SmokeFollow();
         IdleAnimation();
-        MoveStep();
+        Part.Step(this);
         if (IsCarrier)
         {
             BallChainStep();
@@ -238,9 +280,9 @@ public sealed partial class Enemy : BaseEnemyMove, IFrameTick, ITriggerEnter, IE
 
     private ObjectPool? Pool => spawnPool.Exists() ? spawnPool : spawnPool = ObjectPool.Find("fightPool");
 
-    private enemyGun? Gun => gunTop.Exists() ? gunTop!.GetComponent<enemyGun>() : null;
+    internal enemyGun? Gun => gunTop.Exists() ? gunTop!.GetComponent<enemyGun>() : null;
 
-    private Spawn? Director
+    internal Spawn? Director
     {
         get
         {
@@ -253,7 +295,7 @@ public sealed partial class Enemy : BaseEnemyMove, IFrameTick, ITriggerEnter, IE
         }
     }
 
-    private GameObject? Ship
+    internal GameObject? Ship
     {
         get
         {

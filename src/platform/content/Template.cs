@@ -65,6 +65,26 @@ public sealed class ComponentRecipe
 
         return null;
     }
+
+    /// <summary>
+    /// A fresh value of a field, as a build gives it, for a value that links to no
+    /// object (a number, a text, a list, a record of such): what a component made
+    /// from another template can take from this one. Null when the recipe does not
+    /// set the field.
+    /// </summary>
+    public object? Value(string field)
+    {
+        foreach (var f in Fields)
+        {
+            if (string.Equals(f.Member.Name, field, StringComparison.Ordinal))
+            {
+                // Only links read the build's context, and a value without links has none.
+                return f.Make.Deferred ? throw new InvalidOperationException(field + " links to objects of its tree") : f.Make.Make(null!);
+            }
+        }
+
+        return null;
+    }
 }
 
 /// <summary>Makes a field's value for one build (fresh lists and arrays each time, shared immutable values).</summary>

@@ -24,6 +24,68 @@ public static class EnemyWorld
 {
     public static readonly string[] PickupNames = ["p1", "p2", "p5", "p6", "p7", "p8", "p10", "p11"];
 
+    /// <summary>
+    /// One template per kind, named by the kind, carrying the movement record of the
+    /// game's own template of that kind: an enemy made from "base" and turned into a
+    /// kind before its first tick moves as that kind does in the game.
+    /// </summary>
+    private static readonly Lazy<string> KindTemplates = new(() =>
+    {
+        var pack = ContentPack.Load(TestWorld.ContentRoot, typeof(Enemy).Assembly);
+        var entries = new List<string>();
+        foreach (var kind in Enum.GetValues<EnemyType>())
+        {
+            var motion = pack.Template(kind.ToString())?.Root.Components.Find(c => c.Type == typeof(Enemy))?.Raw(nameof(Enemy.motion));
+            var fields = motion is null ? "" : ", \"motion\": " + motion.ToJsonString();
+            entries.Add($$"""  "{{kind}}": { "base": "base", "components": { "Enemy": { "Kind": "{{kind}}"{{fields}} } } }""");
+        }
+
+        return string.Join(",\n", entries);
+    });
+
+    /// <summary>
+    /// The game's named paths, as path JSON: the records carried over from the game's
+    /// templates name them, and the content check refuses a record that names a path
+    /// nobody defined. A test's own paths are added to them (and win on a clash).
+    /// </summary>
+    private static readonly Lazy<System.Text.Json.Nodes.JsonObject> GamePaths = new(() =>
+    {
+        var registry = ContentPack.Load(TestWorld.ContentRoot, typeof(Enemy).Assembly).Paths;
+        var all = new System.Text.Json.Nodes.JsonObject();
+        foreach (var name in registry.Names)
+        {
+            var points = new System.Text.Json.Nodes.JsonArray();
+            foreach (var v in registry.Get(name)!)
+            {
+                points.Add(new System.Text.Json.Nodes.JsonArray(v.X, v.Y, v.Z));
+            }
+
+            all[name] = points;
+        }
+
+        return all;
+    });
+
+    private static string WithGamePaths(string? own)
+    {
+        var all = (System.Text.Json.Nodes.JsonObject)GamePaths.Value.DeepClone();
+        if (own is not null && System.Text.Json.Nodes.JsonNode.Parse(own, null, new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true }) is System.Text.Json.Nodes.JsonObject mine)
+        {
+            foreach (var (name, points) in mine.ToList())
+            {
+                mine.Remove(name);
+                all[name] = points;
+            }
+        }
+
+        return all.ToJsonString();
+    }
+
+    /// <summary>The game's movement record of a kind, as JSON (for a test template of that kind).</summary>
+    public static string MotionOf(EnemyType kind) =>
+        ContentPack.Load(TestWorld.ContentRoot, typeof(Enemy).Assembly).Template(kind.ToString())!.Root.Components
+            .Find(c => c.Type == typeof(Enemy))!.Raw(nameof(Enemy.motion))!.ToJsonString();
+
     public static Engine Create(int stage = 1, ulong seed = 1, string extraTemplates = "", string? paths = null, bool withDirector = true)
     {
         var slots = "\"awardType1Prefab\": \"p1\", \"awardType2Prefab\": \"p2\", \"awardType5Prefab\": \"p5\", \"awardType6Prefab\": \"p6\", " +
@@ -39,14 +101,15 @@ public static class EnemyWorld
                     "children": [ { "name": "gun", "components": { "enemyGun": { "bigBullet": "big" } } } ] },
           "boss": { "base": "base", "components": { "Enemy": { "bossFlag": true, "hp": 100, "score": 500, "Kind": "boss_stage2", "myHPSprite": "bar" } },
                     "children": [ { "name": "gun", "components": { "enemyGun": { "bigBullet": "big" } } }, { "name": "bar", "scale": [2, 0.5, 1] } ] },
-          "block": { "base": "base", "components": { "Enemy": { "Kind": "Enemy_stage3_04", "hp": 6 } } },
+          "block": { "base": "base", "components": { "Enemy": { "Kind": "Enemy_stage3_04", "hp": 6, "motion": {{MotionOf(EnemyType.Enemy_stage3_04)}} } } },
           "big": { "tag": "enemyBullet", "components": { "EnemyBullet": { "bulletType": "special" } } },
           "enemyBullet": { "tag": "enemyBullet", "components": { "EnemyBullet": { "bulletType": "normal" } } },
           "spark": { "tag": "spark" },
           "label": { "components": { "TextLabel": {}, "KillEnemyScoreLabel": {} } },
           "blast": { "tag": "blast" },
         {{pickups}},
-        {{ballKinds}}
+        {{ballKinds}},
+        {{KindTemplates.Value}}
           {{(extraTemplates.Length > 0 ? "," + extraTemplates : "")}}
         }
         """;
@@ -67,7 +130,7 @@ public static class EnemyWorld
         ]
         """;
         var contacts = new[] { ("enemy", "skillBall"), ("enemy", "aword") };
-        var e = TestWorld.Create(templates, contacts, paths: paths, scenes: new Dictionary<string, string> { ["s"] = scene }, seed: seed);
+        var e = TestWorld.Create(templates, contacts, paths: WithGamePaths(paths), scenes: new Dictionary<string, string> { ["s"] = scene }, seed: seed);
         e.Scenes.LoadNow("s");
         e.Frames(1);
         return e;
@@ -75,10 +138,13 @@ public static class EnemyWorld
 
     public static GameManager Manager(this Engine e) => GameManager._instance!;
 
-    /// <summary>An enemy from the base template with its kind and fields set before its first tick, then ticked once.</summary>
-    public static Enemy Spawn(this Engine e, EnemyType kind, Vector3 at, int hp = 10, int score = 10, string template = "base", Action<Enemy>? set = null)
+    /// <summary>
+    /// An enemy of a kind, from its kind's template (or another one, given its kind), with its
+    /// fields set before its first tick, then ticked once.
+    /// </summary>
+    public static Enemy Spawn(this Engine e, EnemyType kind, Vector3 at, int hp = 10, int score = 10, string? template = null, Action<Enemy>? set = null)
     {
-        var go = e.Instantiate(e.Content.Template(template)!, at, 0);
+        var go = e.Instantiate(e.Content.Template(template ?? kind.ToString())!, at, 0);
         var en = go.GetComponent<Enemy>()!;
         en.type = (int)kind;
         en.hp = hp;
