@@ -10,4 +10,9 @@ public static class RepoPaths
         .First(a => a.Key == "RepoRoot").Value!;
 
     public static string Content => Path.Combine(Root, "content");
+
+    /// <summary>The game's own executable assembly, built beside the tests (run it with dotnet).</summary>
+    public static string GameBuild { get; } = typeof(RepoPaths).Assembly
+        .GetCustomAttributes<AssemblyMetadataAttribute>()
+        .First(a => a.Key == "GameBuild").Value!;
 }
