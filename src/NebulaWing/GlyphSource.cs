@@ -58,7 +58,7 @@ internal static class GlyphSource
             if (cache is not null)
             {
                 // Written on the side: a start that ends first only rasterises again next time.
-                _ = Task.Run(() => TrySave(cache, sheet.ToBytes(key)));
+                BackgroundWrites.Start(() => TrySave(cache, sheet.ToBytes(key)));
             }
 
             return new Result(sheet, Described(fontFile, wanted.Length, "rasterised"), false);

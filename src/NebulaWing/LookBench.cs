@@ -53,7 +53,7 @@ internal static class LookBench
             return line;
         }
 
-        using var drawer = new SceneDrawer(engine.Log, GlyphSource.Start(engine.Content.Root ?? ContentPack.DefaultRoot(), GameHooks.PrepareArt(options)));
+        using var drawer = new SceneDrawer(new LogHandoff(engine.Log), GlyphSource.Start(engine.Content.Root ?? ContentPack.DefaultRoot(), GameHooks.PrepareArt(options)));
         if (!WindowOpener.WaitForArt(drawer))
         {
             line["error"] = "no art within two minutes";

@@ -16,7 +16,7 @@ namespace NebulaWing.App;
 /// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
-    private readonly GameLog log;
+    private readonly LogHandoff log;
     private readonly TextPainter text;
     private readonly QuadWriter quads;
     private Texture2D atlas;
@@ -26,7 +26,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private DrawItem[] items = new DrawItem[1024];
 
     /// <param name="glyphs">The glyph sheet being made (see <see cref="GlyphSource.Start"/>).</param>
-    public SceneDrawer(GameLog log, Task<GlyphSource.Result> glyphs)
+    public SceneDrawer(LogHandoff log, Task<GlyphSource.Result> glyphs)
     {
         this.log = log;
         text = new TextPainter(log, glyphs);
@@ -87,6 +87,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             return;
         }
 
+        StartupTrace.Mark("atlasReady");
         Upload(image);
         StartupTrace.Mark("atlasUploaded");
     }

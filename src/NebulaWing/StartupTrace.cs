@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Text;
+using NebulaWing.Platform;
 
 namespace NebulaWing.App;
 
@@ -81,6 +82,9 @@ internal static class StartupTrace
         sb.Append("}}");
         Console.Out.WriteLine(sb.ToString());
         Console.Out.Flush();
+
+        // A first start leaves its caches for the starts measured after it.
+        BackgroundWrites.WaitAll(TimeSpan.FromSeconds(30));
         Environment.Exit(0);
     }
 }

@@ -83,7 +83,7 @@ internal static class StormBench
             return new JsonObject { ["bench"] = "storm", ["error"] = "level12 is not in the content" };
         }
 
-        using var drawer = new SceneDrawer(engine.Log, GlyphSource.Start(engine.Content.Root ?? ContentPack.DefaultRoot(), cacheDir));
+        using var drawer = new SceneDrawer(new LogHandoff(engine.Log), GlyphSource.Start(engine.Content.Root ?? ContentPack.DefaultRoot(), cacheDir));
         WindowOpener.WaitForArt(drawer);
         var load = new PeakLoad(engine, bullets, enemies, immortalEnemies: true);
         load.Begin(scene: null);

@@ -20,14 +20,14 @@ internal sealed unsafe class TextPainter : IDisposable
     private static readonly (float X, float Y)[] Around =
         [(-1, 0), (1, 0), (0, -1), (0, 1), (-0.7f, -0.7f), (0.7f, -0.7f), (-0.7f, 0.7f), (0.7f, 0.7f)];
 
-    private readonly GameLog log;
+    private readonly LogHandoff log;
     private Task<GlyphSource.Result>? pending;
     private GlyphSheet? sheet;
     private Texture2D texture;
     private Font builtIn;
     private int[] codepoints = new int[256];
 
-    public TextPainter(GameLog log, Task<GlyphSource.Result> source)
+    public TextPainter(LogHandoff log, Task<GlyphSource.Result> source)
     {
         this.log = log;
         pending = source;
@@ -67,7 +67,9 @@ internal sealed unsafe class TextPainter : IDisposable
 
         if (result.Sheet is { } s)
         {
+            StartupTrace.Mark("glyphsReady");
             Upload(s);
+            StartupTrace.Mark("glyphsUploaded");
         }
     }
 

@@ -30,10 +30,11 @@ public static class WindowHost
         }
 
         // What takes long starts now on workers, beside the window's opening: the art is read
-        // (or drawn), the glyph sheet read (or rasterised), the content and the profile loaded.
+        // (or drawn), the glyph sheet read (or rasterised), the content and the profile loaded
+        // and the first scene made.
         var cacheDir = GameHooks.PrepareArt(options);
         var glyphs = GlyphSource.Start(ContentPack.DefaultRoot(), cacheDir);
-        var making = Task.Run(() => new GameRunner(options, new RunnerSetup { Audio = static log => new RaylibAudio(log) }));
+        var making = Task.Run(() => MakeRun(options));
 
         NativeEnvironment.ChooseRendererThreads();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -42,7 +43,16 @@ public static class WindowHost
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("NebulaWing: cannot open a window (is there a display?); --headless runs without one");
-            making.ContinueWith(static t => t.Result.Dispose(), TaskContinuationOptions.OnlyOnRanToCompletion).Wait();
+            try
+            {
+                making.GetAwaiter().GetResult().Runner.Dispose();
+            }
+            catch (Exception e)
+            {
+                // The window is what failed; a run that could not be made either is said, not thrown.
+                Console.Error.WriteLine("NebulaWing: " + e.Message);
+            }
+
             return 1;
         }
 
@@ -53,18 +63,29 @@ public static class WindowHost
         Raylib.SetTargetFPS(60);
 
         var exit = 0;
+        var drawerLog = new LogHandoff();
         using (var presenter = new FieldPresenter(FieldPresenter.TextureChosen))
-        using (var runner = making.GetAwaiter().GetResult())
+        using (var drawer = new SceneDrawer(drawerLog, glyphs))
         {
-            StartupTrace.Mark("runnerMade");
+            // The art goes up while the run is still being made (and whatever became ready during the last upload).
+            do
+            {
+                drawer.PollAtlas();
+            }
+            while (!making.Wait(2));
+            drawer.PollAtlas();
+
+            var (runner, started) = making.GetAwaiter().GetResult();
+            using var run = runner;
+            StartupTrace.Mark("runReady");
+            drawerLog.Attach(runner.Log);
             var engine = runner.Engine;
-            using var drawer = new SceneDrawer(engine.Log, glyphs);
+            engine.MakeCurrent();
             var loop = new Stopwatch();
             var fps = 60;
             var shotTaken = false;
-            if (runner.Start())
+            if (started)
             {
-                StartupTrace.Mark("sceneStarted");
                 loop.Start();
                 var wasHeld = false;
 
@@ -134,7 +155,27 @@ public static class WindowHost
         }
 
         Raylib.CloseWindow();
+
+        // A game closed right after its first start still leaves its caches.
+        BackgroundWrites.WaitAll(TimeSpan.FromSeconds(30));
         return exit;
+    }
+
+    /// <summary>The run with its first scene loaded (false when it could not be), made on a worker.</summary>
+    private static (GameRunner Runner, bool Started) MakeRun(GameOptions options)
+    {
+        var runner = new GameRunner(options, new RunnerSetup { Audio = static log => new RaylibAudio(log) });
+        try
+        {
+            var started = runner.Start();
+            StartupTrace.Mark("sceneStarted");
+            return (runner, started);
+        }
+        catch
+        {
+            runner.Dispose();
+            throw;
+        }
     }
 
     private static void FitToMonitor()

@@ -113,7 +113,7 @@ public static class ArtKit
             return cached;
         }
         var atlas = Build();
-        if (saveInBackground) Task.Run(() => TrySave(pixels, table, key, atlas));
+        if (saveInBackground) BackgroundWrites.Start(() => TrySave(pixels, table, key, atlas));
         else TrySave(pixels, table, key, atlas);
         return atlas;
     }
