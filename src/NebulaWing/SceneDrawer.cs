@@ -23,7 +23,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private bool hasAtlas;
     private bool artFailed;
     private Rectangle white;
-    private DrawItem[] items = new DrawItem[1024];
+    private readonly DrawOrder order = new();
 
     /// <param name="glyphs">The glyph sheet being made (see <see cref="GlyphSource.Start"/>).</param>
     public SceneDrawer(LogHandoff log, Task<GlyphSource.Result> glyphs)
@@ -127,31 +127,28 @@ internal sealed unsafe class SceneDrawer : IDisposable
         log.Info($"sprite atlas {image.Width}x{image.Height} uploaded");
     }
 
+    /// <summary>Milliseconds the last <see cref="Draw"/> spent sorting, and handing its quads over (before raylib's flush).</summary>
+    public (double Sort, double Issue) LastCost { get; private set; }
+
     public void Draw(Engine engine)
     {
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var renderers = engine.Renderers;
-        var n = 0;
+        order.Clear();
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.visible || !r.IsLive || r.color.A <= 0)
+            if (r.visible && r.IsLive && r.color.A > 0)
             {
-                continue;
+                order.Add(r.SortingLayer, r.sortingOrder, i);
             }
-
-            if (n == items.Length)
-            {
-                Array.Resize(ref items, n * 2);
-            }
-
-            items[n++] = new DrawItem(r.SortingLayer, r.sortingOrder, i);
         }
 
-        // DrawItem compares itself: sorting it needs no comparer object (and no delegate made per call).
-        Array.Sort(items, 0, n);
+        var items = order.Sort();
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         var cam = engine.Camera;
         quads.BeginFrame();
-        for (var k = 0; k < n; k++)
+        for (var k = 0; k < items.Length; k++)
         {
             switch (renderers[items[k].Index])
             {
@@ -167,6 +164,8 @@ internal sealed unsafe class SceneDrawer : IDisposable
             }
         }
 
+        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastCost = (System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
         if (StartupTrace.Enabled)
         {
             StartupTrace.Mark("firstFrame");
@@ -260,6 +259,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             a = b;
         }
     }
+
     internal static RlColor ToRaylib(GameColor c) => new(
         (byte)(Math.Clamp(c.R, 0f, 1f) * 255 + 0.5f),
         (byte)(Math.Clamp(c.G, 0f, 1f) * 255 + 0.5f),
@@ -271,19 +271,5 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Raylib.UnloadTexture(atlas);
         text.Dispose();
         quads.Dispose();
-    }
-
-    private readonly record struct DrawItem(int Layer, int Order, int Index) : IComparable<DrawItem>
-    {
-        public int CompareTo(DrawItem other)
-        {
-            var c = Layer.CompareTo(other.Layer);
-            if (c == 0)
-            {
-                c = Order.CompareTo(other.Order);
-            }
-
-            return c != 0 ? c : Index.CompareTo(other.Index);
-        }
     }
 }

@@ -15,10 +15,10 @@ namespace NebulaWing.App;
 /// pickups and score labels on top and the stage's backdrop behind. Frames are
 /// not paced (no target rate), so the figures are what a frame costs; the
 /// drawing is the window's own: the same drawer, presentation and letterbox.
-/// Then the quads of one storm frame are drawn again and again through raylib
-/// with nothing of the game around them: the game's frame over that replay
-/// (<c>replayRatio</c>) shows what the game adds to the drawing itself, without
-/// the noise of a shared machine in the absolute times.
+/// Then the quads of one storm frame are drawn again through raylib with nothing
+/// of the game around them, alternating with frames of the game: the game's frame
+/// over that replay (<c>replayRatio</c>) shows what the game adds to the drawing
+/// itself, without the noise of a shared machine in the absolute times.
 /// </summary>
 internal static class StormBench
 {
@@ -91,52 +91,24 @@ internal static class StormBench
         var hold = PeakLoad.Hold(new Vector2(270, 760), pressed: false);
         var frame = new double[frames];
         var draw = new double[frames];
-        var replay = new double[frames];
+        var sort = new double[frames];
+        var issue = new double[frames];
         long quads = 0, switches = 0, bulletSum = 0, effectSum = 0, pickupSum = 0, labelSum = 0, drawBytes = 0, tickBytes = 0;
         double pixels = 0;
         var maxQuads = 0;
-        QuadWriter.Quad[] kept = [];
 
-        // Warm-up; then one frame's quads are kept, and the measured frames alternate between
-        // the game's frame (tick, top-up and draw) and the kept quads drawn again, so that both
-        // meet the same load of a shared machine.
+        // Warm-up, then the measured frames: tick, top-up and draw, all as one frame.
         for (var i = -Warmup; i < frames; i++)
         {
-            if (i == -1)
-            {
-                drawer.Quads.Keep();
-            }
-
             var b0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
-            load.Refill();
-            extras.Refill();
-            load.Step(1, hold);
+            Tick(load, extras, hold);
             var t1 = Stopwatch.GetTimestamp();
             var b1 = GC.GetAllocatedBytesForCurrentThread();
             presenter.Frame(drawer, engine);
             Raylib.EndDrawing();
             var t2 = Stopwatch.GetTimestamp();
             var b2 = GC.GetAllocatedBytesForCurrentThread();
-            if (i == -1)
-            {
-                drawer.Quads.StopKeeping();
-                kept = drawer.Quads.Kept.ToArray();
-            }
-
-            if (i >= -1)
-            {
-                var t3 = Stopwatch.GetTimestamp();
-                presenter.BeginField();
-                QuadWriter.Replay(kept);
-                presenter.EndField();
-                Raylib.EndDrawing();
-                if (i >= 0)
-                {
-                    replay[i] = Stopwatch.GetElapsedTime(t3).TotalMilliseconds;
-                }
-            }
-
             if (i < 0)
             {
                 continue;
@@ -144,6 +116,7 @@ internal static class StormBench
 
             frame[i] = Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds;
             draw[i] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+            (sort[i], issue[i]) = drawer.LastCost;
             tickBytes += b1 - b0;
             drawBytes += b2 - b1;
             quads += drawer.QuadCount;
@@ -156,12 +129,12 @@ internal static class StormBench
             labelSum += extras.LiveLabels;
         }
 
+        var (gameP50, drawP50, replayP50, replayP99, replayQuads) = Replay(presenter, drawer, engine, () => Tick(load, extras, hold), frames / 2);
         Array.Sort(frame);
         Array.Sort(draw);
-        Array.Sort(replay);
-        var replayP50 = replay[frames / 2];
+        Array.Sort(sort);
+        Array.Sort(issue);
         double Per(double sum) => Round(sum / frames);
-        var p50 = frame[frames / 2];
         return new JsonObject
         {
             ["bench"] = "storm",
@@ -176,17 +149,19 @@ internal static class StormBench
             ["effects"] = Per(effectSum),
             ["pickups"] = Per(pickupSum),
             ["labels"] = Per(labelSum),
-            ["p50Ms"] = Round(p50),
+            ["p50Ms"] = Round(frame[frames / 2]),
             ["p90Ms"] = Round(frame[(int)(frames * 0.9)]),
             ["p99Ms"] = Round(frame[(int)(frames * 0.99)]),
             ["maxMs"] = Round(frame[^1]),
             ["drawP50Ms"] = Round(draw[frames / 2]),
             ["drawP99Ms"] = Round(draw[(int)(frames * 0.99)]),
+            ["sortP50Ms"] = Round(sort[frames / 2]),
+            ["issueP50Ms"] = Round(issue[frames / 2]),
             ["replayP50Ms"] = Round(replayP50),
-            ["replayP99Ms"] = Round(replay[(int)(frames * 0.99)]),
-            ["replayRatio"] = Round(p50 / replayP50),
-            ["drawReplayRatio"] = Round(draw[frames / 2] / replayP50),
-            ["replayQuads"] = kept.Length,
+            ["replayP99Ms"] = Round(replayP99),
+            ["replayRatio"] = Round(gameP50 / replayP50),
+            ["drawReplayRatio"] = Round(drawP50 / replayP50),
+            ["replayQuads"] = replayQuads,
             ["quadsPerFrame"] = Per(quads),
             ["maxQuads"] = maxQuads,
             ["textureSwitchesPerFrame"] = Per(switches),
@@ -195,6 +170,56 @@ internal static class StormBench
             ["tickBytesPerFrame"] = Per(tickBytes),
             ["exceptions"] = runner.Log.ExceptionCount,
         };
+    }
+
+    private static void Tick(PeakLoad load, Extras extras, PointerFrame hold)
+    {
+        load.Refill();
+        extras.Refill();
+        load.Step(1, hold);
+    }
+
+    /// <summary>
+    /// The quads of one storm frame, kept as the drawer handed them over, drawn again through the
+    /// same presentation with nothing of the game around them, each replayed frame right after
+    /// a frame of the game (tick and draw), so that both meet the same load of a shared machine.
+    /// Medians of the game's frames and of the replays, and the replay's p99.
+    /// </summary>
+    private static (double Game, double Draw, double Replay, double ReplayP99, int Quads) Replay(FieldPresenter presenter, SceneDrawer drawer, Engine engine, Action tick, int frames)
+    {
+        drawer.Quads.Keep();
+        tick();
+        presenter.Frame(drawer, engine);
+        Raylib.EndDrawing();
+        drawer.Quads.StopKeeping();
+        var kept = drawer.Quads.Kept.ToArray();
+        var game = new double[frames];
+        var draw = new double[frames];
+        var replay = new double[frames];
+        for (var i = -Warmup / 4; i < frames; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            tick();
+            var ticked = Stopwatch.GetTimestamp();
+            presenter.Frame(drawer, engine);
+            Raylib.EndDrawing();
+            var t1 = Stopwatch.GetTimestamp();
+            presenter.BeginField();
+            QuadWriter.Replay(kept);
+            presenter.EndField();
+            Raylib.EndDrawing();
+            if (i >= 0)
+            {
+                game[i] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+                draw[i] = Stopwatch.GetElapsedTime(ticked, t1).TotalMilliseconds;
+                replay[i] = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+            }
+        }
+
+        Array.Sort(game);
+        Array.Sort(draw);
+        Array.Sort(replay);
+        return (game[frames / 2], draw[frames / 2], replay[frames / 2], replay[(int)(frames * 0.99)], kept.Length);
     }
 
     private static double Round(double v) => double.IsFinite(v) ? Math.Round(v, 4) : 0;

@@ -80,7 +80,10 @@ public static class ArtKit
         Volatile.Write(ref drawn, 0);
         Volatile.Write(ref toDraw, defs.Count + 1);
         // Each sprite draws into its own buffer, so running them in parallel cannot change a pixel.
-        Parallel.For(0, defs.Count, i =>
+        // The largest first, one at a time per worker: the catalog keeps its big backdrops and
+        // bosses together, and a worker given a run of them made everyone else wait.
+        var largestFirst = Enumerable.Range(0, defs.Count).OrderByDescending(i => (long)defs[i].PixelW * defs[i].PixelH).ThenBy(i => i).ToArray();
+        Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(largestFirst, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering), i =>
         {
             pixels[i] = defs[i].Render();
             Interlocked.Increment(ref drawn);

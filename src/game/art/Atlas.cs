@@ -80,8 +80,8 @@ internal static class Packer
     public static Atlas Pack(IReadOnlyList<SpriteDef> defs, byte[][] pixels)
     {
         var keep = new Trim[defs.Count];
-        for (int i = 0; i < defs.Count; i++)
-            keep[i] = defs[i].Slice > 0 ? new Trim(0, 0, defs[i].PixelW, defs[i].PixelH) : Trim.Of(pixels[i], defs[i].PixelW, defs[i].PixelH);
+        Parallel.For(0, defs.Count, i =>
+            keep[i] = defs[i].Slice > 0 ? new Trim(0, 0, defs[i].PixelW, defs[i].PixelH) : Trim.Of(pixels[i], defs[i].PixelW, defs[i].PixelH));
         var order = Enumerable.Range(0, defs.Count)
             .OrderByDescending(i => keep[i].H).ThenBy(i => defs[i].Name, StringComparer.Ordinal).ToArray();
         long total = 0;
@@ -112,7 +112,8 @@ internal static class Packer
     {
         var rgba = new byte[width * height * 4];
         var frames = new AtlasFrame[defs.Count];
-        for (int i = 0; i < defs.Count; i++)
+        // Every frame and its padding has a rectangle of its own: they can be copied in parallel.
+        Parallel.For(0, defs.Count, i =>
         {
             var d = defs[i];
             var k = keep[i];
@@ -135,7 +136,7 @@ internal static class Packer
                 OffsetX = k.X, OffsetY = k.Y, StoredW = k.W, StoredH = k.H,
                 PivotX = d.PivotX, PivotY = d.PivotY, PixelsPerUnit = d.Ppu, Slice = d.Slice,
             };
-        }
+        });
         return new Atlas(width, height, rgba, frames);
     }
 
