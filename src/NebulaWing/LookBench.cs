@@ -81,12 +81,38 @@ internal static class LookBench
         }
 
         var (differing, worst) = Diff(a, b);
+        line["windowBytesPerFrame"] = SteadyWindowBytes(runner, drawer, engine, straight);
         line["width"] = a.Width;
         line["height"] = a.Height;
         line["differingPixels"] = differing;
         line["maxChannelDiff"] = worst;
         line["exceptions"] = runner.Log.ExceptionCount;
         return line;
+    }
+
+    /// <summary>
+    /// Bytes the window allocates in a frame once it runs steadily: the median over frames of the
+    /// game (ticked in fixed steps) after a warm-up, so that a method compiled again on the way
+    /// does not count, while anything made every frame does.
+    /// </summary>
+    private static long SteadyWindowBytes(GameRunner runner, SceneDrawer drawer, Engine engine, FieldPresenter presenter)
+    {
+        const int Warm = 120, Measured = 120;
+        var bytes = new long[Measured];
+        for (var i = -Warm; i < Measured && !runner.Finished; i++)
+        {
+            runner.Frame(1 / 60.0, PointerFrame.Idle(default), engine.Time.UnscaledTimeD + (1 / 60.0));
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            presenter.Frame(drawer, engine);
+            Raylib.EndDrawing();
+            if (i >= 0)
+            {
+                bytes[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+        }
+
+        Array.Sort(bytes);
+        return bytes[Measured / 2];
     }
 
     internal sealed record Picture(int Width, int Height, byte[] Rgba);

@@ -22,7 +22,7 @@ public sealed class FieldLookTests(WindowScratch scratch) : IClassFixture<Window
     [Theory]
     [InlineData("index", "--skip 2")]
     [InlineData("level3", "--autostart --autopilot --invulnerable --seed 5 --skip 20")]
-    public void Drawn_straight_into_the_window_the_field_looks_as_through_its_texture(string scene, string more)
+    public void Drawn_straight_into_the_window_the_field_looks_as_through_its_texture_and_allocates_nothing_per_frame(string scene, string more)
     {
         var line = RunLook(["--scene", scene, .. more.Split(' ')]);
         Assert.Equal(540, (int)line["width"]!);
@@ -34,9 +34,31 @@ public sealed class FieldLookTests(WindowScratch scratch) : IClassFixture<Window
         var differing = (int)line["differingPixels"]!;
         Assert.True(differing <= 540 * 960 / 2000, $"{differing} pixels differ: {line.ToJsonString()}");
         Assert.InRange((int)line["maxChannelDiff"]!, 0, 2);
+
+        // Drawing frame after frame allocates nothing once it runs steadily.
+        Assert.Equal(0, (long)line["windowBytesPerFrame"]!);
     }
 
+    /// <summary>
+    /// Runs bench look; a start that printed nothing is tried again (up to three times), as
+    /// xvfb-run can lose the race for a display number to another test run on the machine.
+    /// </summary>
     private JsonObject RunLook(string[] args)
+    {
+        string? failure = null;
+        for (var attempt = 0; attempt < 3; attempt++)
+        {
+            if (TryLook(args, out var line, out failure))
+            {
+                return line!;
+            }
+        }
+
+        Assert.Fail("bench look printed no result: " + failure);
+        return null!;
+    }
+
+    private bool TryLook(string[] args, out JsonObject? line, out string failure)
     {
         var display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var start = new ProcessStartInfo(display ? "dotnet" : "xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
@@ -80,8 +102,9 @@ public sealed class FieldLookTests(WindowScratch scratch) : IClassFixture<Window
             }
 
             var json = stdout.Result.Split('\n').LastOrDefault(l => l.StartsWith('{'));
-            Assert.True(json is not null, "bench look printed no result: " + stderr.Result);
-            return (JsonObject)JsonNode.Parse(json)!;
+            line = json is null ? null : (JsonObject)JsonNode.Parse(json)!;
+            failure = stderr.Result;
+            return line is not null;
         }
     }
 }
