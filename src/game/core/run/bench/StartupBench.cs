@@ -168,9 +168,11 @@ public static class StartupBench
     {
         var exe = Environment.ProcessPath ?? "dotnet";
         var info = new ProcessStartInfo(exe) { UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(exe) == "dotnet" && Assembly.GetEntryAssembly()?.Location is { Length: > 0 } dll)
+        // Run through the runtime, the entry assembly sits in the app's folder (a single-file
+        // build has no assembly file at all, and runs as its own executable).
+        if (Path.GetFileNameWithoutExtension(exe) == "dotnet" && Assembly.GetEntryAssembly()?.GetName().Name is { Length: > 0 } name)
         {
-            info.ArgumentList.Add(dll);
+            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, name + ".dll"));
         }
 
         return info;
