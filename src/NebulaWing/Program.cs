@@ -8,15 +8,14 @@ namespace NebulaWing.App;
 internal static class Program
 {
     /// <summary>Benchmarks that need the window or spawn the game itself, so they are run from here.</summary>
-    private static readonly string[] HostBenches = ["storm", "startup", "instructions"];
+    private static readonly string[] HostBenches = ["storm", "startup", "instructions", "look"];
 
     private static int Main(string[] args)
     {
         // The start-up benchmark's child: exit once the first frame with the art has been shown.
         if (args.Contains(StartupBench.ExitFlag))
         {
-            SceneDrawer.ExitAfterFirstArtFrame = true;
-            SceneDrawer.MainEnteredMs = SceneDrawer.SinceProcessStartMs();
+            StartupTrace.Begin();
             args = [.. args.Where(a => a != StartupBench.ExitFlag)];
         }
 
@@ -48,6 +47,7 @@ internal static class Program
             {
                 "storm" => StormBench.Run(benchOptions, Console.Out),
                 "startup" => StartupBench.Run(benchOptions, Console.Out),
+                "look" => LookBench.Run(benchOptions, Console.Out),
                 _ => InstructionBench.Run(benchOptions, Console.Out),
             };
         }

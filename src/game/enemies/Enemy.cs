@@ -185,9 +185,10 @@ public sealed partial class Enemy : BaseEnemyMove, IFrameTick, ITriggerEnter, IE
 
     private void LookUpScene()
     {
+        // The lists of enemies and bullets are filled where they are used, each time: filled
+        // here as well, every enemy that appears would copy the whole storm (8,000 bullets:
+        // 128 KB per enemy) for nothing.
         spawnPool = ObjectPool.Find("fightPool");
-        Engine.FindAllWithTag("enemy", enemys);
-        Engine.FindAllWithTag("enemyBullet", bullets);
         myHero = Engine.FindWithTag("Player");
         spawnEnemy = Engine.FindWithTag("Respawn");
     }

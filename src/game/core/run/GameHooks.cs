@@ -30,6 +30,16 @@ public static class GameHooks
     /// <summary>The sprite atlas picture; the window asks each frame until it gets one.</summary>
     public static Func<AtlasImage?> ArtSource { get; set; } = static () => null;
 
+    /// <summary>
+    /// Starts reading (or drawing) the art for a run with these options at once, in the background, so
+    /// that it is ready sooner; returns the folder where the window may cache what it makes from the
+    /// content (its glyph sheet), beside the art's own cache, or null.
+    /// </summary>
+    public static Func<GameOptions, string?> PrepareArt { get; set; } = static _ => null;
+
+    /// <summary>How far the art is, 0 to 1 (drawn on a first start, read on later ones): for a loading screen.</summary>
+    public static Func<float> ArtProgress { get; set; } = static () => 0;
+
     private static int NotAvailable(string option, string what)
     {
         Console.Error.WriteLine(option + " is not available: " + what + " is not part of this build yet");

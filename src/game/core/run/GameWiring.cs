@@ -28,6 +28,12 @@ internal static class GameWiring
             Console.WriteLine("gallery written to " + Path.GetFullPath(path));
         });
         GameHooks.ArtSource = ArtSource;
+        GameHooks.PrepareArt = static options =>
+        {
+            StartArt();
+            return ArtCacheDir();
+        };
+        GameHooks.ArtProgress = static () => ArtKit.Progress;
         GameHooks.Starting = Starting;
         GameHooks.DescribeState = Describe;
     }
@@ -55,6 +61,9 @@ internal static class GameWiring
     private static Task<Atlas>? artTask;
     private static bool artHandedOut;
 
+    /// <summary>Starts reading (or drawing) the atlas on a worker, once per process.</summary>
+    private static Task<Atlas> StartArt() => artTask ??= ArtKit.LoadOrBuildAsync(ArtCacheDir(), saveInBackground: true);
+
     /// <summary>
     /// The atlas, drawn (or read from the cache beside the profile) in the
     /// background so that the first frame is not held up; null until it is ready,
@@ -62,20 +71,20 @@ internal static class GameWiring
     /// </summary>
     private static AtlasImage? ArtSource()
     {
-        artTask ??= ArtKit.LoadOrBuildAsync(ArtCacheDir());
-        if (!artTask.IsCompleted || artHandedOut)
+        var art = StartArt();
+        if (!art.IsCompleted || artHandedOut)
         {
             return null;
         }
 
         artHandedOut = true;
-        if (!artTask.IsCompletedSuccessfully)
+        if (!art.IsCompletedSuccessfully)
         {
-            Console.Error.WriteLine("the art could not be drawn: " + artTask.Exception?.GetBaseException().Message);
+            Console.Error.WriteLine("the art could not be drawn: " + art.Exception?.GetBaseException().Message);
             return null;
         }
 
-        var atlas = artTask.Result;
+        var atlas = art.Result;
         DefineSprites(atlas);
         return new AtlasImage(atlas.Width, atlas.Height, atlas.Rgba);
     }
@@ -85,7 +94,7 @@ internal static class GameWiring
     {
         foreach (var (name, f) in atlas.Frames)
         {
-            SpriteRegistry.Shared.Get(name).Define(f.X, f.Y, f.W, f.H, f.PixelsPerUnit, f.PivotX, f.PivotY);
+            SpriteRegistry.Shared.Get(name).Define(f.X, f.Y, f.W, f.H, f.PixelsPerUnit, f.PivotX, f.PivotY, new StoredPart(f.OffsetX, f.OffsetY, f.StoredW, f.StoredH));
         }
     }
 

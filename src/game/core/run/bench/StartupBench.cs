@@ -62,6 +62,7 @@ public static class StartupBench
         var next = new List<double>();
         var first = new List<double>();
         var main = new List<double>();
+        var steps = new Dictionary<string, List<double>>(StringComparer.Ordinal);
         for (var i = 0; i < warmRuns; i++)
         {
             var r = RunChild(profile, out var error);
@@ -75,6 +76,10 @@ public static class StartupBench
             next.Add(r.Value.Next);
             first.Add(r.Value.First);
             main.Add(r.Value.Main);
+            foreach (var (name, ms) in r.Value.Steps)
+            {
+                (steps.TryGetValue(name, out var list) ? list : steps[name] = []).Add(ms);
+            }
         }
 
         var sorted = warm.Order().ToArray();
@@ -92,13 +97,23 @@ public static class StartupBench
         line["warmMainMedianMs"] = Math.Round(Median(main), 1);
         line["warmFirstFrameMedianMs"] = Math.Round(Median(first), 1);
         line["coldFirstFrameMs"] = Math.Round(cold.Value.First, 1);
+
+        // When each step of the start was done: the median of the warm runs, and the cold run.
+        var warmSteps = new JsonObject();
+        foreach (var (name, list) in steps.OrderBy(kv => Median(kv.Value)))
+        {
+            warmSteps[name] = Math.Round(Median(list), 1);
+        }
+
+        line["warmStepsMs"] = warmSteps;
+        line["coldStepsMs"] = new JsonObject(cold.Value.Steps.Select(kv => KeyValuePair.Create(kv.Key, (JsonNode?)Math.Round(kv.Value, 1))));
         return line;
     }
 
     private static double Median(List<double> v) => v.Order().ElementAt(v.Count / 2);
 
     /// <summary>One child on the menu; the times it printed, or null with the reason.</summary>
-    private static (double Drawn, double Next, double First, double Main)? RunChild(string profile, out string error)
+    private static (double Drawn, double Next, double First, double Main, Dictionary<string, double> Steps)? RunChild(string profile, out string error)
     {
         var start = SelfCommand();
         start.ArgumentList.Add(ExitFlag);
@@ -128,7 +143,19 @@ public static class StartupBench
             if (text.StartsWith('{') && JsonNode.Parse(text) is JsonObject o && o["firstArtFrameMs"] is { } drawn)
             {
                 error = "";
-                return ((double)drawn, (double?)o["nextFrameMs"] ?? double.NaN, (double?)o["firstFrameMs"] ?? double.NaN, (double?)o["mainMs"] ?? double.NaN);
+                var stepTimes = new Dictionary<string, double>(StringComparer.Ordinal);
+                if (o["steps"] is JsonObject st)
+                {
+                    foreach (var (name, ms) in st)
+                    {
+                        if (ms is JsonValue v && v.TryGetValue(out double d))
+                        {
+                            stepTimes[name] = d;
+                        }
+                    }
+                }
+
+                return ((double)drawn, (double?)o["nextFrameMs"] ?? double.NaN, (double?)o["firstFrameMs"] ?? double.NaN, (double?)o["mainMs"] ?? double.NaN, stepTimes);
             }
         }
 
@@ -142,9 +169,11 @@ public static class StartupBench
     {
         var exe = Environment.ProcessPath ?? "dotnet";
         var info = new ProcessStartInfo(exe) { UseShellExecute = false };
-        if (Path.GetFileNameWithoutExtension(exe) == "dotnet" && Assembly.GetEntryAssembly()?.Location is { Length: > 0 } dll)
+        // Run through the runtime, the entry assembly sits in the app's folder (a single-file
+        // build has no assembly file at all, and runs as its own executable).
+        if (Path.GetFileNameWithoutExtension(exe) == "dotnet" && Assembly.GetEntryAssembly()?.GetName().Name is { Length: > 0 } name)
         {
-            info.ArgumentList.Add(dll);
+            info.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, name + ".dll"));
         }
 
         return info;
