@@ -6,7 +6,6 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using NebulaWing.Core.Run.Autopilot;
-using NebulaWing.Core.Run.Bench;
 using NebulaWing.Core.Run.Replay;
 using NebulaWing.Platform;
 

@@ -1,4 +1,3 @@
-using NebulaWing.Core.Run.Bench;
 using NebulaWing.Platform;
 
 namespace NebulaWing.Core.Run.Replay;

@@ -1,6 +1,6 @@
 using NebulaWing.Platform;
 
-namespace NebulaWing.Core.Run.Replay;
+namespace NebulaWing.Core.Run;
 
 /// <summary>What the host hands the engine for one frame: its clock step, its clock reading and the pointer.</summary>
 public struct FrameInput

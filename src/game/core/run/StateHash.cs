@@ -1,7 +1,7 @@
 using System.Globalization;
 using NebulaWing.Platform;
 
-namespace NebulaWing.Core.Run.Bench;
+namespace NebulaWing.Core.Run;
 
 /// <summary>
 /// A fingerprint of a running game: every live object (name, tag, activity,
