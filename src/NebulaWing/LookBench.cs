@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using NebulaWing.Art;
 using NebulaWing.Core.Run;
 using NebulaWing.Platform;
 using Raylib_cs;
@@ -45,7 +46,7 @@ internal static class LookBench
     private static JsonObject Compare(GameOptions options)
     {
         var line = new JsonObject { ["bench"] = "look", ["scene"] = options.Scene, ["seed"] = options.Seed ?? 1, ["skip"] = options.Skip };
-        using var runner = new GameRunner(options with { Seed = options.Seed ?? 1 }, new RunnerSetup { LogToStandardError = false, LogToFile = false });
+        using var runner = new GameRunner(options with { Seed = options.Seed ?? 1 }, new RunnerSetup { LogToStandardError = false, LogToFile = false, Tools = new RunTools() });
         var engine = runner.Engine;
         if (!runner.Start())
         {
@@ -53,7 +54,7 @@ internal static class LookBench
             return line;
         }
 
-        using var drawer = new SceneDrawer(new LogHandoff(engine.Log), GlyphSource.Start(engine.Content.Root ?? ContentPack.DefaultRoot(), GameHooks.PrepareArt(options)));
+        using var drawer = new SceneDrawer(new LogHandoff(engine.Log), GlyphSource.Start(engine.Content.Root ?? ContentPack.DefaultRoot(), ArtSupply.Prepare(runner.ProfilePath)), ArtSupply.Take);
         if (!WindowOpener.WaitForArt(drawer))
         {
             line["error"] = "no art within two minutes";

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
+using NebulaWing.Art;
 using NebulaWing.Core.Run;
 using NebulaWing.Core.Run.Bench;
 using NebulaWing.Platform;
@@ -74,7 +75,7 @@ internal static class StormBench
     {
         using var presenter = new FieldPresenter(FieldPresenter.TextureChosen);
         var runOptions = new GameOptions { Scene = "level12", Invulnerable = true, Seed = seed, Profile = profilePath };
-        var cacheDir = GameHooks.PrepareArt(runOptions);
+        var cacheDir = ArtSupply.Prepare(runOptions.ProfilePath());
         using var runner = new GameRunner(runOptions, new RunnerSetup { LogToStandardError = false, LogToFile = false });
         var engine = runner.Engine;
         PeakLoad.GiveWingmen(engine.Prefs);
@@ -83,7 +84,7 @@ internal static class StormBench
             return new JsonObject { ["bench"] = "storm", ["error"] = "level12 is not in the content" };
         }
 
-        using var drawer = new SceneDrawer(new LogHandoff(engine.Log), GlyphSource.Start(engine.Content.Root ?? ContentPack.DefaultRoot(), cacheDir));
+        using var drawer = new SceneDrawer(new LogHandoff(engine.Log), GlyphSource.Start(engine.Content.Root ?? ContentPack.DefaultRoot(), cacheDir), ArtSupply.Take);
         WindowOpener.WaitForArt(drawer);
         var load = new PeakLoad(engine, bullets, enemies, immortalEnemies: true);
         load.Begin(scene: null);

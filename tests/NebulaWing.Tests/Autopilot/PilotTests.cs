@@ -212,7 +212,8 @@ public sealed class PilotTests
                 Scene = "level1", Headless = true, Autopilot = true, Invulnerable = true, Seed = 3,
                 Profile = Path.Combine(dir, "profile.json"),
             };
-            using var runner = new GameRunner(options, new RunnerSetup { LogToStandardError = false, LogToFile = false });
+            var tools = new RunTools();
+            using var runner = new GameRunner(options, new RunnerSetup { LogToStandardError = false, LogToFile = false, Tools = tools });
             Assert.True(runner.Start());
 
             // No --autostart: the autopilot's own tap starts the stage.
@@ -220,7 +221,7 @@ public sealed class PilotTests
             var counters = RunCounters.Of(runner.Engine);
             Assert.Equal(1, counters.Get(RunCounters.bossesKilled));
             Assert.True(counters.Get(RunCounters.enemiesKilled) >= counters.Get(RunCounters.enemiesCreated) / 3);
-            Assert.True(runner.Pilot!.SkillPresses > 0);
+            Assert.True(tools.Pilot!.SkillPresses > 0);
             Assert.True(counters.Get(RunCounters.skillsUsed) > 0);
             Assert.Equal(0, runner.Log.ExceptionCount);
         }

@@ -121,7 +121,7 @@ public sealed class FullDiskTests
         var filler = fs.Fill();
 
         var options = GameOptions.Parse(["--headless", "--scene", "level1", "--autopilot", "--autostart", "--invulnerable", "--seed", "3", "--profile", profile]).Options!;
-        using var runner = new GameRunner(options, new RunnerSetup { LogToStandardError = false });
+        using var runner = new GameRunner(options, new RunnerSetup { LogToStandardError = false, Tools = new RunTools() });
         var lines = new List<string>();
         runner.Log.AddSink((line, _) => lines.Add(line));
         Assert.True(runner.Start());

@@ -156,9 +156,10 @@ public static class GoldenSet
         LogToFile = false,
         Starting = e =>
         {
-            GameHooks.Starting?.Invoke(e);
+            GameParts.Starting(e);
             Pin(e);
         },
+        Tools = new RunTools(),
     };
 
     private static GoldenResult Stage(int stage, ulong seed, bool invulnerable, int? frames)

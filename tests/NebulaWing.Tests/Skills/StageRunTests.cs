@@ -16,7 +16,7 @@ public sealed class StageRunTests(ITestOutputHelper output) : IDisposable
     {
         var options = GameOptions.Parse(
             ["--headless", "--scene", "level2", "--seconds", "200", "--seed", "1", "--autostart", "--invulnerable", "--autopilot", "--profile", Path.Combine(dir, "p")]).Options!;
-        using var runner = new GameRunner(options, new RunnerSetup { LogToStandardError = false, LogToFile = false });
+        using var runner = new GameRunner(options, new RunnerSetup { LogToStandardError = false, LogToFile = false, Tools = new RunTools() });
 
         var exit = runner.RunHeadless();
 

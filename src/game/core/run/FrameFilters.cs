@@ -33,30 +33,6 @@ public interface IFrameFilter
     }
 }
 
-/// <summary>Filters in order: the first may replace the input, later ones see what it made.</summary>
-public sealed class FilterChain : IFrameFilter
-{
-    private readonly IFrameFilter[] filters;
-
-    public FilterChain(params IFrameFilter[] filters) => this.filters = filters;
-
-    public void Filter(Engine engine, long frame, ref FrameInput input)
-    {
-        foreach (var f in filters)
-        {
-            f.Filter(engine, frame, ref input);
-        }
-    }
-
-    public void Finish(Engine engine)
-    {
-        foreach (var f in filters)
-        {
-            f.Finish(engine);
-        }
-    }
-}
-
 /// <summary>Hands the frame's pointer to an input source (the autopilot driving a window run).</summary>
 public sealed class InputSourceFilter : IFrameFilter
 {

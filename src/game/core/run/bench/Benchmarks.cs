@@ -50,7 +50,7 @@ public static class Benchmarks
             Seed = seed,
             Profile = profilePath,
         };
-        using var runner = new GameRunner(options, new RunnerSetup { LogToStandardError = false, LogToFile = false });
+        using var runner = new GameRunner(options, new RunnerSetup { LogToStandardError = false, LogToFile = false, Tools = new RunTools() });
         var gen0 = GC.CollectionCount(0);
         var gen1 = GC.CollectionCount(1);
         var gen2 = GC.CollectionCount(2);
@@ -116,9 +116,9 @@ public static class Benchmarks
         {
             LogToStandardError = false,
             LogToFile = false,
-            Starting = starting is null ? null : e =>
+            Starting = starting is null ? GameParts.Starting : e =>
             {
-                GameHooks.Starting?.Invoke(e);
+                GameParts.Starting(e);
                 starting(e);
             },
         };

@@ -50,7 +50,7 @@ public static class Soak
                             Seed = (given.Seed ?? 1) + (ulong)stage,
                             Profile = profile.Path,
                         },
-                        new RunnerSetup { LogToStandardError = false, LogToFile = false });
+                        new RunnerSetup { LogToStandardError = false, LogToFile = false, Tools = new RunTools() });
                     entered = "start";
                     if (!runner.Start())
                     {
@@ -121,7 +121,6 @@ public static class Soak
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
                 Console.Error.WriteLine("NebulaWing: soak report not written to " + report + ": " + e.Message);
-                GameHooks.OutputLost?.Invoke("soak report not written to " + report);
                 written = false;
             }
         }

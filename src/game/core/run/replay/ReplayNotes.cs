@@ -9,14 +9,14 @@ public static class ReplayNotes
     public const int Diverged = 3;
 
     /// <summary>Writes the notes; <see cref="Diverged"/> when a replay did not end in the recorded state, else 0.</summary>
-    public static int Tell(GameRunner runner, TextWriter to)
+    public static int Tell(RunTools tools, TextWriter to)
     {
-        if (runner.Recorder is { Written: { } written } recorder)
+        if (tools.Recorder is { Written: { } written } recorder)
         {
             to.WriteLine("replay written to " + written + " (" + recorder.File.FrameCount.ToString(CultureInfo.InvariantCulture) + " frames)");
         }
 
-        if (runner.ReplayPlayer is { } player)
+        if (tools.ReplayPlayer is { } player)
         {
             switch (player.Matched)
             {
