@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using NebulaWing.Art;
 using NebulaWing.Core.Run;
 using NebulaWing.Platform;
+using NebulaWing.Tools;
 using Raylib_cs;
 
 namespace NebulaWing.App;

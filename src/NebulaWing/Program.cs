@@ -1,7 +1,8 @@
 using NebulaWing.Core.Run;
-using NebulaWing.Core.Run.Bench;
-using NebulaWing.Core.Run.Replay;
 using NebulaWing.Platform;
+using NebulaWing.Tools;
+using NebulaWing.Tools.Bench;
+using NebulaWing.Tools.Replay;
 
 namespace NebulaWing.App;
 

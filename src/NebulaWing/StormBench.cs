@@ -4,8 +4,8 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using NebulaWing.Art;
 using NebulaWing.Core.Run;
-using NebulaWing.Core.Run.Bench;
 using NebulaWing.Platform;
+using NebulaWing.Tools.Bench;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 

@@ -1,8 +1,8 @@
 using NebulaWing.Core;
 using NebulaWing.Core.Run;
-using NebulaWing.Core.Run.Bench;
 using NebulaWing.Platform;
 using NebulaWing.Tests.Support;
+using NebulaWing.Tools.Bench;
 
 namespace NebulaWing.Tests.Autopilot;
 

@@ -3,10 +3,11 @@ using System.Numerics;
 using System.Text;
 using NebulaWing.Core;
 using NebulaWing.Core.Run;
-using NebulaWing.Core.Run.Autopilot;
-using NebulaWing.Core.Run.Bench;
 using NebulaWing.Platform;
 using NebulaWing.Tests.Support;
+using NebulaWing.Tools;
+using NebulaWing.Tools.Autopilot;
+using NebulaWing.Tools.Bench;
 
 namespace NebulaWing.Tests.Autopilot;
 

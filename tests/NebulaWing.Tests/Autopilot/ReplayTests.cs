@@ -3,10 +3,11 @@ using System.Text;
 using System.Text.Json.Nodes;
 using NebulaWing.Core;
 using NebulaWing.Core.Run;
-using NebulaWing.Core.Run.Replay;
 using NebulaWing.Platform;
 using NebulaWing.Tests.Files;
 using NebulaWing.Tests.Support;
+using NebulaWing.Tools;
+using NebulaWing.Tools.Replay;
 
 namespace NebulaWing.Tests.Autopilot;
 

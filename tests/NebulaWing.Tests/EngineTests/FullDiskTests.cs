@@ -3,6 +3,7 @@ using NebulaWing.Core;
 using NebulaWing.Core.Run;
 using NebulaWing.Frontend;
 using NebulaWing.Platform;
+using NebulaWing.Tools;
 
 namespace NebulaWing.Tests.EngineTests;
 

@@ -1,5 +1,5 @@
 using System.Buffers.Binary;
-using NebulaWing.Core.Run.Replay;
+using NebulaWing.Tools.Replay;
 
 namespace NebulaWing.Tests.Fuzz;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using NebulaWing.Core.Run;
 using NebulaWing.Platform;
+using NebulaWing.Tools;
 
 namespace NebulaWing.Tests.Run;
 

@@ -1,5 +1,6 @@
 using NebulaWing.Core.Run;
 using NebulaWing.Platform;
+using NebulaWing.Tools;
 using Xunit.Abstractions;
 
 namespace NebulaWing.Tests.Skills;

@@ -2,9 +2,10 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
+using NebulaWing.Core.Run;
 using NebulaWing.Platform;
 
-namespace NebulaWing.Core.Run.Bench;
+namespace NebulaWing.Tools.Bench;
 
 /// <summary>
 /// "bench instructions": instructions per tick under cachegrind, a figure that

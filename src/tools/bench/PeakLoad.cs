@@ -1,9 +1,11 @@
 using System.Numerics;
+using NebulaWing.Core;
+using NebulaWing.Core.Run;
 using NebulaWing.Enemies;
 using NebulaWing.Platform;
 using NebulaWing.Player;
 
-namespace NebulaWing.Core.Run.Bench;
+namespace NebulaWing.Tools.Bench;
 
 /// <summary>
 /// The busiest moment a stage can have, made on purpose: a stage scene of the

@@ -1,6 +1,7 @@
+using NebulaWing.Core.Run;
 using NebulaWing.Platform;
 
-namespace NebulaWing.Core.Run.Replay;
+namespace NebulaWing.Tools.Replay;
 
 /// <summary>Keeps every frame's input of a run and writes the replay file when the run ends.</summary>
 public sealed class ReplayRecorder : IFrameFilter

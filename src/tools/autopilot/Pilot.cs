@@ -1,7 +1,9 @@
 using System.Numerics;
+using NebulaWing.Core;
+using NebulaWing.Core.Run;
 using NebulaWing.Platform;
 
-namespace NebulaWing.Core.Run.Autopilot;
+namespace NebulaWing.Tools.Autopilot;
 
 /// <summary>
 /// The bot that plays a stage the way a person does, through the pointer only:

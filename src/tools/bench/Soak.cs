@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
+using NebulaWing.Core;
+using NebulaWing.Core.Run;
 using NebulaWing.Platform;
 
-namespace NebulaWing.Core.Run.Bench;
+namespace NebulaWing.Tools.Bench;
 
 /// <summary>
 /// The "soak" command: all twelve stages headless, played by the autopilot one

@@ -4,9 +4,10 @@ using System.Numerics;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using NebulaWing.Core.Run;
 using NebulaWing.Platform;
 
-namespace NebulaWing.Core.Run.Replay;
+namespace NebulaWing.Tools.Replay;
 
 /// <summary>A replay file that cannot be used: not a replay, a version we cannot read, or damaged.</summary>
 public sealed class ReplayFormatException : Exception

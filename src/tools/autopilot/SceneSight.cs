@@ -1,7 +1,7 @@
 using System.Numerics;
 using NebulaWing.Platform;
 
-namespace NebulaWing.Core.Run.Autopilot;
+namespace NebulaWing.Tools.Autopilot;
 
 /// <summary>Something moving that the ship must not touch, with its motion per frame as last seen.</summary>
 public struct Threat

@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json.Nodes;
+using NebulaWing.Core.Run;
 using NebulaWing.Platform;
 using NebulaWing.Player;
 
-namespace NebulaWing.Core.Run.Bench;
+namespace NebulaWing.Tools.Bench;
 
 /// <summary>
 /// The "bench" command: each benchmark prints one JSON line of figures, so that

@@ -2,9 +2,10 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json.Nodes;
+using NebulaWing.Core.Run;
 using NebulaWing.Platform;
 
-namespace NebulaWing.Core.Run.Bench;
+namespace NebulaWing.Tools.Bench;
 
 /// <summary>
 /// "bench startup": the game is started again and again as a child process on

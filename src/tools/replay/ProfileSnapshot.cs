@@ -3,7 +3,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using NebulaWing.Platform;
 
-namespace NebulaWing.Core.Run.Replay;
+namespace NebulaWing.Tools.Replay;
 
 /// <summary>
 /// Every key of a profile with its value, as a run began. A replay runs on a

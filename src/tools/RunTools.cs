@@ -1,8 +1,9 @@
-using NebulaWing.Core.Run.Autopilot;
-using NebulaWing.Core.Run.Replay;
+using NebulaWing.Core.Run;
 using NebulaWing.Platform;
+using NebulaWing.Tools.Autopilot;
+using NebulaWing.Tools.Replay;
 
-namespace NebulaWing.Core.Run;
+namespace NebulaWing.Tools;
 
 /// <summary>
 /// The replay, the autopilot and the recorder of a run, as its options ask: a

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace NebulaWing.Core.Run.Replay;
+namespace NebulaWing.Tools.Replay;
 
 /// <summary>What the command line says about a recorded or replayed run once it is over.</summary>
 public static class ReplayNotes
