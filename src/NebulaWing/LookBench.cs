@@ -24,24 +24,17 @@ internal static class LookBench
             return 1;
         }
 
-        var dir = Directory.CreateTempSubdirectory("nebulawing-look-").FullName;
-        try
+        using var scratch = new ScratchFolder("look");
+        if (!WindowOpener.Open("Nebula Wing look", resizable: false))
         {
-            if (!WindowOpener.Open("Nebula Wing look", resizable: false))
-            {
-                return 1;
-            }
+            return 1;
+        }
 
-            var line = Compare(options with { Profile = options.Profile ?? Path.Combine(dir, "profile.json") });
-            Raylib.CloseWindow();
-            output.WriteLine(line.ToJsonString());
-            output.Flush();
-            return line["error"] is null && (int?)line["differingPixels"] == 0 ? 0 : 1;
-        }
-        finally
-        {
-            WindowOpener.RemoveScratch(dir);
-        }
+        var line = Compare(options with { Profile = options.Profile ?? scratch.File("profile.json") });
+        Raylib.CloseWindow();
+        output.WriteLine(line.ToJsonString());
+        output.Flush();
+        return line["error"] is null && (int?)line["differingPixels"] == 0 ? 0 : 1;
     }
 
     private static JsonObject Compare(GameOptions options)

@@ -53,19 +53,4 @@ internal static class WindowOpener
 
         return drawer.ArtSettled;
     }
-
-    /// <summary>Removes a benchmark's scratch folder; one left behind in the temporary folder is harmless.</summary>
-    public static void RemoveScratch(string dir)
-    {
-        try
-        {
-            Directory.Delete(dir, true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
-    }
 }

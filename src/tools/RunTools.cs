@@ -13,7 +13,7 @@ namespace NebulaWing.Tools;
 public sealed class RunTools : IRunTools, IFrameFilter
 {
     private readonly List<IFrameFilter> filters = new();
-    private string? replayProfileDir;
+    private ScratchFolder? replayProfile;
     private ReplayFile? replay;
     private GameRunner? runner;
     private bool prepared;
@@ -43,8 +43,8 @@ public sealed class RunTools : IRunTools, IFrameFilter
         // A replay brings its own start: scene, seed, options, and a copy of the
         // profile as it was, so the player's own profile is neither used nor changed.
         replay = ReplayFile.Load(replayPath);
-        replayProfileDir = TempFolders.Create("replay");
-        var profile = Path.Combine(replayProfileDir, "profile.json");
+        replayProfile = new ScratchFolder("replay");
+        var profile = replayProfile.File("profile.json");
         replay.Profile.WriteProfile(profile);
         return replay.ApplyTo(asked) with { Profile = profile };
     }
@@ -96,20 +96,7 @@ public sealed class RunTools : IRunTools, IFrameFilter
 
     public void Dispose()
     {
-        if (replayProfileDir is null)
-        {
-            return;
-        }
-
-        try
-        {
-            Directory.Delete(replayProfileDir, true);
-        }
-        catch (IOException)
-        {
-            // A leftover temporary folder is harmless: the next start sweeps it.
-        }
-
-        replayProfileDir = null;
+        replayProfile?.Dispose();
+        replayProfile = null;
     }
 }

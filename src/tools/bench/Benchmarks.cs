@@ -112,33 +112,15 @@ public static class Benchmarks
     public static JsonObject Tick(ulong seed, string profilePath, int bullets = 2000, int enemies = 100, int ticks = 1200, bool warmUp = true, Action<Engine>? starting = null)
     {
         var jitWarm = warmUp ? WarmUp(bullets, enemies) : 0;
-        var options = new GameOptions { Scene = "level12", Headless = true, Invulnerable = true, Seed = seed, Profile = profilePath };
-        var setup = new RunnerSetup
+        using var run = new PeakRun(seed, profilePath, headless: true, bullets, enemies, immortalEnemies: false, starting);
+        var (runner, engine, load) = (run.Runner, run.Engine, run.Load);
+        if (!run.Started)
         {
-            LogToStandardError = false,
-            LogToFile = false,
-            Starting = starting is null ? GameParts.Starting : e =>
-            {
-                GameParts.Starting(e);
-                starting(e);
-            },
-        };
-        using var runner = new GameRunner(options, setup);
-        var engine = runner.Engine;
-        PeakLoad.GiveWingmen(engine.Prefs);
-        if (!runner.Start())
-        {
-            return new JsonObject { ["bench"] = "tick", ["error"] = "level12 is not in the content", ["exceptions"] = runner.Log.ExceptionCount };
+            return new JsonObject { ["bench"] = "tick", ["error"] = PeakRun.Scene + " is not in the content", ["exceptions"] = runner.Log.ExceptionCount };
         }
 
-        var load = new PeakLoad(engine, bullets, enemies, immortalEnemies: false);
         load.Begin(scene: null);
-        var hold = PeakLoad.Hold(new System.Numerics.Vector2(270, 760), pressed: false);
-        for (var i = 0; i < 300; i++)
-        {
-            load.Refill();
-            load.Step(1, hold);
-        }
+        load.Tick(300);
 
         var times = new double[ticks];
         var profileBefore = engine.Profile;
@@ -154,7 +136,7 @@ public static class Benchmarks
             bulletSum += engine.CountWithTag("enemyBullet");
             enemySum += engine.CountWithTag("enemy");
             var t0 = Stopwatch.GetTimestamp();
-            load.Step(1, hold);
+            load.Step(1, PeakLoad.StillHold);
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
 
@@ -204,24 +186,20 @@ public static class Benchmarks
     private static int WarmUp(int bullets, int enemies)
     {
         using var profile = new ScratchProfile(null);
-        var options = new GameOptions { Scene = "level12", Headless = true, Invulnerable = true, Seed = 1, Profile = profile.Path };
-        using var runner = new GameRunner(options, new RunnerSetup { LogToStandardError = false, LogToFile = false });
-        PeakLoad.GiveWingmen(runner.Engine.Prefs);
-        if (!runner.Start())
+        using var run = new PeakRun(1, profile.Path, headless: true, bullets, enemies, immortalEnemies: false);
+        if (!run.Started)
         {
             return 0;
         }
 
-        var load = new PeakLoad(runner.Engine, bullets, enemies, immortalEnemies: false);
+        var load = run.Load;
         load.Begin(scene: null);
-        var hold = PeakLoad.Hold(new System.Numerics.Vector2(270, 760), pressed: false);
         var warm = 0;
         var settled = 0;
         var jitted = System.Runtime.JitInfo.GetCompiledMethodCount();
         while (warm < MaxWarmTicks && (warm < 300 || settled < SettledTicks))
         {
-            load.Refill();
-            load.Step(1, hold);
+            load.Tick();
             warm++;
             var now = System.Runtime.JitInfo.GetCompiledMethodCount();
             settled = now == jitted ? settled + 1 : 0;
@@ -260,34 +238,15 @@ public static class Benchmarks
 /// <summary>A profile for one command: the given one, or a fresh file in a temporary folder removed afterwards.</summary>
 internal sealed class ScratchProfile : IDisposable
 {
-    private readonly string? dir;
+    private readonly ScratchFolder? scratch;
 
     public ScratchProfile(string? given)
     {
-        if (given is not null)
-        {
-            Path = given;
-            return;
-        }
-
-        dir = TempFolders.Create("bench");
-        Path = System.IO.Path.Combine(dir, "profile.json");
+        scratch = given is null ? new ScratchFolder("bench") : null;
+        Path = given ?? scratch!.File("profile.json");
     }
 
     public string Path { get; }
 
-    public void Dispose()
-    {
-        if (dir is not null)
-        {
-            try
-            {
-                Directory.Delete(dir, true);
-            }
-            catch (IOException)
-            {
-                // Left behind in the temporary folder: harmless.
-            }
-        }
-    }
+    public void Dispose() => scratch?.Dispose();
 }

@@ -91,47 +91,33 @@ public static class CrashTest
     /// </summary>
     public static CrashTestResult Run(Func<ProcessStartInfo> game, int kills, int lanes, int seed, TextWriter? progress = null)
     {
-        var dir = TempFolders.Create("crashtest");
-        try
+        using var scratch = new ScratchFolder("crashtest");
+        lanes = Math.Clamp(lanes, 1, kills);
+        var results = new CrashTestResult[lanes];
+        var threads = new Thread[lanes];
+        for (var lane = 0; lane < lanes; lane++)
         {
-            lanes = Math.Clamp(lanes, 1, kills);
-            var results = new CrashTestResult[lanes];
-            var threads = new Thread[lanes];
-            for (var lane = 0; lane < lanes; lane++)
+            var l = lane;
+            var share = kills / lanes + (l < kills % lanes ? 1 : 0);
+            threads[l] = new Thread(() => results[l] = Lane(game, scratch.File("lane" + l.ToString(CultureInfo.InvariantCulture)), share, seed * 1000 + l, progress))
             {
-                var l = lane;
-                var share = kills / lanes + (l < kills % lanes ? 1 : 0);
-                threads[l] = new Thread(() => results[l] = Lane(game, Path.Combine(dir, "lane" + l.ToString(CultureInfo.InvariantCulture)), share, seed * 1000 + l, progress))
-                {
-                    IsBackground = true,
-                };
-                threads[l].Start();
-            }
-
-            var all = new CrashTestResult();
-            for (var lane = 0; lane < lanes; lane++)
-            {
-                threads[lane].Join();
-                all.Kills += results[lane].Kills;
-                all.Valid += results[lane].Valid;
-                all.MidWrite += results[lane].MidWrite;
-                all.Progressed += results[lane].Progressed;
-                all.Problems.AddRange(results[lane].Problems);
-            }
-
-            return all;
+                IsBackground = true,
+            };
+            threads[l].Start();
         }
-        finally
+
+        var all = new CrashTestResult();
+        for (var lane = 0; lane < lanes; lane++)
         {
-            try
-            {
-                Directory.Delete(dir, recursive: true);
-            }
-            catch (IOException)
-            {
-                // Removed by the next start's sweep.
-            }
+            threads[lane].Join();
+            all.Kills += results[lane].Kills;
+            all.Valid += results[lane].Valid;
+            all.MidWrite += results[lane].MidWrite;
+            all.Progressed += results[lane].Progressed;
+            all.Problems.AddRange(results[lane].Problems);
         }
+
+        return all;
     }
 
     private static CrashTestResult Lane(Func<ProcessStartInfo> game, string dir, int kills, int seed, TextWriter? progress)

@@ -23,40 +23,26 @@ public static partial class InstructionBench
     public static int Run(GameOptions options, TextWriter output)
     {
         var ticks = (int)Math.Clamp(Math.Round((options.Seconds ?? 50) * 60), 60, 60 * 130);
-        var dir = TempFolders.Create("instructions");
-        try
+        using var scratch = new ScratchFolder("instructions");
+        var seed = options.Seed ?? 1;
+        var line = new JsonObject { ["bench"] = "instructions", ["stage"] = 12, ["seed"] = seed, ["ticks"] = ticks };
+        var once = Count(seed, ticks, scratch.File("a.json"), out var error);
+        var twice = once is null ? null : Count(seed, 2 * ticks, scratch.File("b.json"), out error);
+        if (once is null || twice is null)
         {
-            var seed = options.Seed ?? 1;
-            var line = new JsonObject { ["bench"] = "instructions", ["stage"] = 12, ["seed"] = seed, ["ticks"] = ticks };
-            var once = Count(seed, ticks, Path.Combine(dir, "a.json"), out var error);
-            var twice = once is null ? null : Count(seed, 2 * ticks, Path.Combine(dir, "b.json"), out error);
-            if (once is null || twice is null)
-            {
-                line["instructionsPerTick"] = null;
-                line["error"] = error;
-            }
-            else
-            {
-                line["instructionsN"] = once.Value;
-                line["instructions2N"] = twice.Value;
-                line["instructionsPerTick"] = Math.Round((twice.Value - once.Value) / (double)ticks);
-            }
+            line["instructionsPerTick"] = null;
+            line["error"] = error;
+        }
+        else
+        {
+            line["instructionsN"] = once.Value;
+            line["instructions2N"] = twice.Value;
+            line["instructionsPerTick"] = Math.Round((twice.Value - once.Value) / (double)ticks);
+        }
 
-            output.WriteLine(line.ToJsonString());
-            output.Flush();
-            return line["error"] is null ? 0 : 1;
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(dir, true);
-            }
-            catch (IOException)
-            {
-                // Left in the temporary folder: harmless.
-            }
-        }
+        output.WriteLine(line.ToJsonString());
+        output.Flush();
+        return line["error"] is null ? 0 : 1;
     }
 
     /// <summary>Instructions of one whole headless run of the given ticks, or null with the reason.</summary>

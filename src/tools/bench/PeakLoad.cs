@@ -42,6 +42,9 @@ public sealed class PeakLoad
         }
     }
 
+    /// <summary>Where the pointer keeps the ship while its guns fire: low in the field, held still.</summary>
+    public static readonly PointerFrame StillHold = new(true, false, false, new Vector2(270, 760));
+
     public int Bullets { get; }
 
     public int Enemies { get; }
@@ -72,7 +75,7 @@ public sealed class PeakLoad
             engine.Scenes.LoadNow(scene);
         }
 
-        Step(2, Hold(new Vector2(270, 760), pressed: true));
+        Step(2, StillHold with { Pressed = true });
 
         // What the start button does, less the director: the load is ours alone.
         GameManager._instance?.startGame();
@@ -80,7 +83,7 @@ public sealed class PeakLoad
         pool = ObjectPool.Find("fightPool");
 
         // The guns open two seconds after the start.
-        Step(150, Hold(new Vector2(270, 760), pressed: false));
+        Step(150, StillHold);
         Refill();
     }
 
@@ -152,6 +155,17 @@ public sealed class PeakLoad
         }
     }
 
+    /// <summary>Ticks of the storm: each tops it up, then runs a frame with the ship held still.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    public void Tick(int ticks = 1)
+    {
+        for (var i = 0; i < ticks; i++)
+        {
+            Refill();
+            Step(1, StillHold);
+        }
+    }
+
     /// <summary>Runs frames with the pointer held still (the ship keeps its place and fires).</summary>
     /// (Compiled once, optimised: the runtime's switch from a first quick compile to the
     /// optimised one allocates a few kilobytes on the calling thread at the moment it
@@ -166,6 +180,4 @@ public sealed class PeakLoad
             pointer = pointer with { Pressed = false, Released = false };
         }
     }
-
-    public static PointerFrame Hold(Vector2 at, bool pressed) => new(true, pressed, false, at);
 }

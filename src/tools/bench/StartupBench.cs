@@ -21,25 +21,11 @@ public static class StartupBench
 
     public static int Run(GameOptions options, TextWriter output, int warmRuns = 5)
     {
-        var dir = TempFolders.Create("startup");
-        try
-        {
-            var line = Measure(options.Profile ?? Path.Combine(dir, "profile.json"), warmRuns);
-            output.WriteLine(line.ToJsonString());
-            output.Flush();
-            return line["error"] is null ? 0 : 1;
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(dir, true);
-            }
-            catch (IOException)
-            {
-                // Left in the temporary folder: harmless.
-            }
-        }
+        using var scratch = new ScratchFolder("startup");
+        var line = Measure(options.Profile ?? scratch.File("profile.json"), warmRuns);
+        output.WriteLine(line.ToJsonString());
+        output.Flush();
+        return line["error"] is null ? 0 : 1;
     }
 
     private static JsonObject Measure(string profile, int warmRuns)
