@@ -171,7 +171,7 @@ public sealed class ReplayFile
         var body = ms.ToArray();
         var all = new byte[body.Length + 4];
         body.CopyTo(all, 0);
-        BinaryPrimitives.WriteUInt32LittleEndian(all.AsSpan(body.Length), Crc32.Compute(body));
+        BinaryPrimitives.WriteUInt32LittleEndian(all.AsSpan(body.Length), Crc32Ieee.Of(body));
         return all;
     }
 
@@ -246,7 +246,7 @@ public sealed class ReplayFile
 
         var body = data[..^4];
         var stored = BinaryPrimitives.ReadUInt32LittleEndian(data[^4..]);
-        if (Crc32.Compute(body) != stored)
+        if (Crc32Ieee.Of(body) != stored)
         {
             throw Damaged("its checksum does not match (the file was cut short or changed)");
         }
@@ -389,38 +389,4 @@ public sealed class ReplayFile
     };
 
     private static ReplayFormatException Damaged(string why) => new("the replay is damaged: " + why);
-}
-
-/// <summary>CRC-32 with the IEEE polynomial (the one of zip and PNG).</summary>
-public static class Crc32
-{
-    private static readonly uint[] Table = MakeTable();
-
-    private static uint[] MakeTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            var c = n;
-            for (var k = 0; k < 8; k++)
-            {
-                c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            }
-
-            t[n] = c;
-        }
-
-        return t;
-    }
-
-    public static uint Compute(ReadOnlySpan<byte> data)
-    {
-        var c = 0xFFFFFFFFu;
-        foreach (var b in data)
-        {
-            c = Table[(c ^ b) & 0xff] ^ (c >> 8);
-        }
-
-        return c ^ 0xFFFFFFFFu;
-    }
 }

@@ -418,7 +418,7 @@ public sealed class ReplayTests : IDisposable
         body.AddRange(BitConverter.GetBytes(h.Length));
         body.AddRange(h);
         body.AddRange(frames);
-        body.AddRange(BitConverter.GetBytes(Crc32.Compute(body.ToArray())));
+        body.AddRange(BitConverter.GetBytes(Crc32Ieee.Of(body.ToArray())));
         return [.. body];
     }
 }
