@@ -211,7 +211,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         var at = cam.WorldToScreen(t.Position);
         var reach = w + h;
-        if (at.X < -reach || at.Y < -reach || at.X > CameraView.ScreenWidth + reach || at.Y > CameraView.ScreenHeight + reach)
+        if (at.X < -reach || at.Y < -reach || at.X > cam.ScreenWidth + reach || at.Y > cam.ScreenHeight + reach)
         {
             return;
         }

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
 using NebulaWing.Art;
+using NebulaWing.Core;
 using NebulaWing.Core.Run;
 using NebulaWing.Platform;
 using NebulaWing.Tools.Bench;
@@ -155,7 +156,7 @@ internal static class StormBench
             ["quadsPerFrame"] = Per(quads),
             ["maxQuads"] = maxQuads,
             ["textureSwitchesPerFrame"] = Per(switches),
-            ["screensFilledPerFrame"] = Per(pixels / (CameraView.ScreenWidth * CameraView.ScreenHeight)),
+            ["screensFilledPerFrame"] = Per(pixels / (GameField.Width * GameField.Height)),
             ["windowBytesPerFrame"] = Per(drawBytes),
             ["tickBytesPerFrame"] = Per(tickBytes),
             ["exceptions"] = runner.Log.ExceptionCount,

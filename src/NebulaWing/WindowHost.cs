@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using NebulaWing.Art;
+using NebulaWing.Core;
 using NebulaWing.Core.Run;
 using NebulaWing.Platform;
 using Raylib_cs;
@@ -13,8 +14,8 @@ namespace NebulaWing.App;
 /// </summary>
 public static class WindowHost
 {
-    private const int W = CameraView.ScreenWidth;
-    private const int H = CameraView.ScreenHeight;
+    private const int W = GameField.Width;
+    private const int H = GameField.Height;
 
     /// <summary>Longest frame the game is told about, so a stalled or minimised window does not jump ahead.</summary>
     private const float MaxFrame = 0.1f;

@@ -277,7 +277,7 @@ public sealed class Pilot : IInputSource
 
         var hs = Global.GetInstance().heroSpeed;
         var next = pointer + new Vector2(move.X, -move.Y) * (hs * engine.Camera.PixelsPerUnit);
-        if (next.X < 8 || next.X > CameraView.ScreenWidth - 8 || next.Y < 8 || next.Y > CameraView.ScreenHeight - 8)
+        if (next.X < 8 || next.X > engine.Camera.ScreenWidth - 8 || next.Y < 8 || next.Y > engine.Camera.ScreenHeight - 8)
         {
             // The finger reached the edge of the screen: lift it and put it down again.
             phase = Phase.Regrip;

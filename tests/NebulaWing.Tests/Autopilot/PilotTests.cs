@@ -145,8 +145,8 @@ public sealed class PilotTests
         for (var f = 0; f < frames; f++)
         {
             var p = pilot.Next(engine, f);
-            Assert.InRange(p.Screen.X, 0, CameraView.ScreenWidth);
-            Assert.InRange(p.Screen.Y, 0, CameraView.ScreenHeight);
+            Assert.InRange(p.Screen.X, 0, GameField.Width);
+            Assert.InRange(p.Screen.Y, 0, GameField.Height);
             engine.RunFrame(GameRunner.HeadlessFrame, p);
             var ship = engine.FindWithTag("Player")!.Transform.Position;
             engine.FindAllWithTag("enemyBullet", bullets);

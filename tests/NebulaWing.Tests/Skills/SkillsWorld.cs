@@ -77,7 +77,7 @@ public sealed class SkillsWorld : IDisposable
         """;
         var pack = ContentPack.FromJson(templates.ToJsonString(), Contacts, null, null, new Dictionary<string, string> { ["stage"] = scene }, null, typeof(Global).Assembly);
         Assert.Empty(pack.Errors);
-        var e = new Engine(new EngineOptions { Content = pack, Seed = seed, Prefs = prefs });
+        var e = new Engine(TestWorld.Options(pack, seed, prefs));
         profile?.Invoke(e.Prefs);
         before?.Invoke(e);
         e.Scenes.LoadNow("stage");

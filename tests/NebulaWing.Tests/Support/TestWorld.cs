@@ -1,3 +1,4 @@
+using NebulaWing.Core;
 using NebulaWing.Platform;
 
 namespace NebulaWing.Tests.Support;
@@ -16,18 +17,30 @@ public static class TestWorld
         string? paths = null,
         IDictionary<string, string>? scenes = null,
         ulong seed = 1,
-        PrefsStore? prefs = null)
+        PrefsStore? prefs = null,
+        ContactGrid? grid = null)
     {
         var pack = ContentPack.FromJson(templatesJson, contacts, paths, null, scenes, null, typeof(TestWorld).Assembly, typeof(NebulaWing.Core.Global).Assembly);
         Assert.Empty(pack.Errors);
-        return new Engine(new EngineOptions { Content = pack, Seed = seed, Prefs = prefs });
+        return new Engine(Options(pack, seed, prefs, grid: grid));
     }
+
+    /// <summary>An engine's options as the game gives them (its screen and contact grid), with this content.</summary>
+    public static EngineOptions Options(ContentPack pack, ulong seed = 1, PrefsStore? prefs = null, IAudioBackend? audio = null, ContactGrid? grid = null) => new()
+    {
+        Content = pack,
+        Screen = GameField.Screen,
+        ContactGrid = grid ?? GameField.Contacts,
+        Seed = seed,
+        Prefs = prefs,
+        Audio = audio,
+    };
 
     /// <summary>The game's real content, loaded once per process.</summary>
     public static Engine CreateWithGameContent(ulong seed = 1, PrefsStore? prefs = null)
     {
         var pack = ContentPack.Load(ContentRoot, typeof(NebulaWing.Core.Global).Assembly);
-        return new Engine(new EngineOptions { Content = pack, Seed = seed, Prefs = prefs });
+        return new Engine(Options(pack, seed, prefs));
     }
 
     public static void Frames(this Engine e, int n, PointerFrame? pointer = null)

@@ -12,7 +12,7 @@ public class LocalizationTests
         var pack = texts is null
             ? ContentPack.Load(TestWorld.ContentRoot, typeof(Global).Assembly)
             : ContentPack.FromJson("{}", textResources: texts, componentAssemblies: typeof(Global).Assembly);
-        var e = new NebulaWing.Platform.Engine(new EngineOptions { Content = pack });
+        var e = new NebulaWing.Platform.Engine(TestWorld.Options(pack));
         Localization.SetDeviceLanguage(e, device);
         profile?.Invoke(e.Prefs);
         return e;

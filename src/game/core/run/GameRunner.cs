@@ -100,6 +100,8 @@ public sealed class GameRunner : IDisposable
         Engine = new Engine(new EngineOptions
         {
             Content = content,
+            Screen = GameField.Screen,
+            ContactGrid = GameField.Contacts,
             Seed = Seed,
             Log = log,
             Prefs = PrefsStore.Open(ProfilePath, log, writeBehind: true),

@@ -42,13 +42,13 @@ public sealed partial class animModel
     }
 
     /// <summary>The middle of the screen, in the world.</summary>
-    internal Vector3 ScreenMiddle => Engine.Camera.ScreenToWorld(new Vector2(CameraView.ScreenWidth / 2, CameraView.ScreenHeight / 2));
+    internal Vector3 ScreenMiddle => Engine.Camera.ScreenToWorld(new Vector2(Engine.Camera.ScreenWidth / 2, Engine.Camera.ScreenHeight / 2));
 
     /// <summary>
     /// Where the closed settings view waits: one and a half screens above the middle,
     /// the place two screen heights up from the bottom edge.
     /// </summary>
-    internal Vector3 SettingsClosed => ScreenMiddle + new Vector3(0, 1.5f * CameraView.ScreenHeight / Engine.Camera.PixelsPerUnit, 0);
+    internal Vector3 SettingsClosed => ScreenMiddle + new Vector3(0, 1.5f * Engine.Camera.ScreenHeight / Engine.Camera.PixelsPerUnit, 0);
 
     /// <summary>The settings view in.</summary>
     public void gameStageList1()
