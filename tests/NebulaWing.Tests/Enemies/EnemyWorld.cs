@@ -69,16 +69,7 @@ public static class EnemyWorld
     private static string WithGamePaths(string? own)
     {
         var all = (System.Text.Json.Nodes.JsonObject)GamePaths.Value.DeepClone();
-        if (own is not null && System.Text.Json.Nodes.JsonNode.Parse(own, null, new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true }) is System.Text.Json.Nodes.JsonObject mine)
-        {
-            foreach (var (name, points) in mine.ToList())
-            {
-                mine.Remove(name);
-                all[name] = points;
-            }
-        }
-
-        return all.ToJsonString();
+        return (own is null ? all : all.AddAll(TestWorld.Members(own))).ToJsonString();
     }
 
     /// <summary>The game's movement record of a kind, as JSON (for a test template of that kind).</summary>
@@ -130,10 +121,7 @@ public static class EnemyWorld
         ]
         """;
         var contacts = new[] { ("enemy", "skillBall"), ("enemy", "aword") };
-        var e = TestWorld.Create(templates, contacts, paths: WithGamePaths(paths), scenes: new Dictionary<string, string> { ["s"] = scene }, seed: seed);
-        e.Scenes.LoadNow("s");
-        e.Frames(1);
-        return e;
+        return TestWorld.WithScene(templates, scene, contacts, WithGamePaths(paths), seed);
     }
 
     public static GameManager Manager(this Engine e) => GameManager._instance!;

@@ -25,9 +25,7 @@ public class CarrierTests
                   { "name": "carrier", "base": "carrier", "position": [1, 2] }
                 ]
                 """;
-            Engine = TestWorld.Create(templates, scenes: new Dictionary<string, string> { ["s"] = scene }, seed: seed);
-            Engine.Scenes.LoadNow("s");
-            Engine.Frames(1);
+            Engine = TestWorld.WithScene(templates, scene, seed: seed);
             Spawner = Engine.Find("carrier")!.GetComponent<enemySpawnenemy>()!;
         }
 
