@@ -6,7 +6,7 @@ using NebulaWing.Frontend.Localization;
 namespace NebulaWing.Tests.Texts;
 
 /// <summary>The committed language files, as the game will read them.</summary>
-public partial class LanguageFilesTests
+public partial class TranslationTests
 {
     // The keys the code looks up, with the placeholders it fills. Keys used as
     // a prefix (a number is appended) or shown as they are must have none: a

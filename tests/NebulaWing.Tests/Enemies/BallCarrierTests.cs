@@ -5,7 +5,7 @@ using NebulaWing.Tests.Support;
 
 namespace NebulaWing.Tests.Enemies;
 
-public sealed class CarrierTests
+public sealed class BallCarrierTests
 {
     private const string BallPickup = """
         "p101": { "tag": "aword", "components": { "CircleCollider": { "radius": 0.2 }, "Aword": { "type": 101 } } },

@@ -3,7 +3,7 @@ using NebulaWing.Frontend.Texts;
 using NebulaWing.Platform;
 using NebulaWing.Tests.Support;
 
-namespace NebulaWing.Tests.TextsInGame;
+namespace NebulaWing.Tests.Texts;
 
 public class LocalizationTests
 {

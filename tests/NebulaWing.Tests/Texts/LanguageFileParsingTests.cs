@@ -2,7 +2,7 @@ using NebulaWing.Frontend.Localization;
 
 namespace NebulaWing.Tests.Texts;
 
-public class LanguageFileTests
+public class LanguageFileParsingTests
 {
     public static TheoryData<string, string[], string[]> Cases => new()
     {

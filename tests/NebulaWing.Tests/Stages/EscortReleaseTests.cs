@@ -6,7 +6,7 @@ using NebulaWing.Tests.Support;
 
 namespace NebulaWing.Tests.Stages;
 
-public class CarrierTests
+public class EscortReleaseTests
 {
     private sealed class Carrier : IDisposable
     {
