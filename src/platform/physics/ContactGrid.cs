@@ -17,8 +17,4 @@ public readonly record struct ContactGrid(float MinX, float MinY, float Cell, in
         : !float.IsFinite(Cell) || Cell <= 0 ? $"the contact grid's cells must have a positive size, not {Cell}"
         : Columns is < 1 or > MaxCells || Rows is < 1 or > MaxCells ? $"the contact grid must have 1 to {MaxCells} columns and rows, not {Columns} x {Rows}"
         : null;
-
-    public int ColumnOf(float x) => Math.Clamp((int)MathF.Floor((x - MinX) / Cell), 0, Columns - 1);
-
-    public int RowOf(float y) => Math.Clamp((int)MathF.Floor((y - MinY) / Cell), 0, Rows - 1);
 }

@@ -456,7 +456,10 @@ public sealed class PhysicsWorld
         public int[] CellStart = new int[layout.Columns * layout.Rows + 1];
         public int[] Index = new int[256];
         private readonly int[] counts = new int[layout.Columns * layout.Rows];
-        private readonly int cols = layout.Columns;
+
+        // The grid's numbers as plain fields: every collider of every step is sorted by them.
+        private readonly float minX = layout.MinX, minY = layout.MinY, cell = layout.Cell;
+        private readonly int cols = layout.Columns, lastCol = layout.Columns - 1, lastRow = layout.Rows - 1;
 
         private int lastCount;
 
@@ -490,10 +493,10 @@ public sealed class PhysicsWorld
             e.MaxX = c.MaxX;
             e.MaxY = c.MaxY;
             e.Id = c.PhysicsId;
-            e.C0 = (byte)layout.ColumnOf(c.MinX);
-            e.C1 = (byte)layout.ColumnOf(c.MaxX);
-            e.R0 = (byte)layout.RowOf(c.MinY);
-            e.R1 = (byte)layout.RowOf(c.MaxY);
+            e.C0 = (byte)Math.Clamp((int)MathF.Floor((c.MinX - minX) / cell), 0, lastCol);
+            e.C1 = (byte)Math.Clamp((int)MathF.Floor((c.MaxX - minX) / cell), 0, lastCol);
+            e.R0 = (byte)Math.Clamp((int)MathF.Floor((c.MinY - minY) / cell), 0, lastRow);
+            e.R1 = (byte)Math.Clamp((int)MathF.Floor((c.MaxY - minY) / cell), 0, lastRow);
         }
 
         public void BuildGrid()
