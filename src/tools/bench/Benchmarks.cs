@@ -107,7 +107,7 @@ public static class Benchmarks
     /// (the refill that keeps the storm at 2,000 stands for the enemies' guns and
     /// is not counted). The warm-up leaves no trace in the measured run, so a
     /// run without it ends in the same state (the golden check skips it);
-    /// <paramref name="starting"/> runs before the first scene loads, after the game's own start-up hook.
+    /// <paramref name="starting"/> runs before the first scene loads, after the game's own start-up (<see cref="GameParts.Starting"/>).
     /// </summary>
     public static JsonObject Tick(ulong seed, string profilePath, int bullets = 2000, int enemies = 100, int ticks = 1200, bool warmUp = true, Action<Engine>? starting = null)
     {

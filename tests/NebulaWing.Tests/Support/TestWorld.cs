@@ -65,7 +65,7 @@ public static class TestWorld
         return all;
     }
 
-    /// <summary>Adds the members of <paramref name="more"/> (a JSON object, comments allowed), replacing those of the same name.</summary>
+    /// <summary>Moves the members of <paramref name="more"/> into <paramref name="into"/>, replacing those of the same name.</summary>
     public static JsonObject AddAll(this JsonObject into, JsonObject more)
     {
         foreach (var (name, value) in more.ToList())
@@ -77,7 +77,7 @@ public static class TestWorld
         return into;
     }
 
-    /// <summary>The members of a JSON object written as text, with or without its braces.</summary>
+    /// <summary>The members of a JSON object written as text (comments allowed), with or without its braces.</summary>
     public static JsonObject Members(string json)
     {
         var text = json.TrimStart().StartsWith('{') ? json : "{" + json + "}";
