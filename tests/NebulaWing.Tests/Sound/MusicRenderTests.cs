@@ -185,6 +185,19 @@ public class MusicRenderTests
     }
 
     [Fact]
+    public void A_track_that_cannot_be_made_stays_silent_and_says_why()
+    {
+        using var stream = new TrackStream("broken", () => throw new FormatException("backMusic1 line 3: no form"));
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (stream.Failure is null && DateTime.UtcNow < deadline) Thread.Sleep(2);
+        Assert.IsType<FormatException>(stream.Failure);
+        var buffer = new float[512];
+        buffer[3] = 1;
+        stream.Read(buffer);
+        Assert.All(buffer, v => Assert.Equal(0f, v));
+    }
+
+    [Fact]
     public void The_stream_the_game_plays_is_the_track_as_rendered()
     {
         const string name = "bossMusic";

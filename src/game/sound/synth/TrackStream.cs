@@ -47,33 +47,32 @@ internal sealed class TrackStream : IPcmStream
 
     private void Run()
     {
-        TrackRenderer renderer;
         try
         {
-            renderer = make();
+            var renderer = make();
+            var block = new float[Chunk * 2];
+            while (!stopped)
+            {
+                long w = written;
+                if (Capacity - (w - Volatile.Read(ref read)) < Chunk)
+                {
+                    Thread.Sleep(4);
+                    continue;
+                }
+                renderer.Render(block);
+                int at = (int)(w & (Capacity - 1));
+                int first = Math.Min(Chunk, Capacity - at);
+                block.AsSpan(0, first * 2).CopyTo(ring.AsSpan(at * 2));
+                block.AsSpan(first * 2).CopyTo(ring);
+                Volatile.Write(ref written, w + Chunk);
+            }
         }
-        catch (Exception e) when (e is IOException or FormatException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e)
         {
+            // A track that cannot be made (a score file missing or broken) leaves
+            // the game silent rather than bringing it down from this thread.
             Failure = e;
             Console.Error.WriteLine("the music could not be made: " + e.Message);
-            return;
-        }
-
-        var block = new float[Chunk * 2];
-        while (!stopped)
-        {
-            long w = written;
-            if (Capacity - (w - Volatile.Read(ref read)) < Chunk)
-            {
-                Thread.Sleep(4);
-                continue;
-            }
-            renderer.Render(block);
-            int at = (int)(w & (Capacity - 1));
-            int first = Math.Min(Chunk, Capacity - at);
-            block.AsSpan(0, first * 2).CopyTo(ring.AsSpan(at * 2));
-            block.AsSpan(first * 2).CopyTo(ring);
-            Volatile.Write(ref written, w + Chunk);
         }
     }
 
