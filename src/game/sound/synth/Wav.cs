@@ -22,7 +22,7 @@ public static class Wav
 
     public static PcmClip Read(string path)
     {
-        var clip = Decode(File.ReadAllBytes(path));
+        var clip = Decode(SafeFiles.ReadCapped(path, 512L << 20));
         clip.Name = Path.GetFileNameWithoutExtension(path);
         return clip;
     }
