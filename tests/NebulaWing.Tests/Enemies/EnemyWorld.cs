@@ -66,6 +66,9 @@ public static class EnemyWorld
         return all;
     });
 
+    /// <summary>Every named path of the game's content, as a paths file.</summary>
+    public static string GamePathsJson => WithGamePaths(null);
+
     private static string WithGamePaths(string? own)
     {
         var all = (System.Text.Json.Nodes.JsonObject)GamePaths.Value.DeepClone();
