@@ -75,7 +75,8 @@ public sealed class SkillsWorld : IDisposable
               "skillsButtonObj": "/skillsButton", "text_stageWinPrefab": "/winText" } } }
         ]
         """;
-        var pack = ContentPack.FromJson(templates.ToJsonString(), Contacts, null, null, new Dictionary<string, string> { ["stage"] = scene }, null, typeof(Global).Assembly);
+        // The game's paths: the menu's demo ship flies one.
+        var pack = ContentPack.FromJson(templates.ToJsonString(), Contacts, NebulaWing.Tests.Enemies.EnemyWorld.GamePathsJson, null, new Dictionary<string, string> { ["stage"] = scene }, null, typeof(Global).Assembly);
         Assert.Empty(pack.Errors);
         var e = new Engine(new EngineOptions { Content = pack, Seed = seed, Prefs = prefs });
         profile?.Invoke(e.Prefs);
