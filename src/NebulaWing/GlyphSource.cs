@@ -172,7 +172,7 @@ internal static class GlyphSource
 
             foreach (var f in Directory.EnumerateFiles(dir, pattern, SearchOption.AllDirectories))
             {
-                foreach (var rune in File.ReadAllText(f).EnumerateRunes())
+                foreach (var rune in SafeFiles.ReadTextCapped(f, ContentPack.MaxJsonBytes).EnumerateRunes())
                 {
                     if (rune.Value >= 0xa0 && !Rune.IsControl(rune) && rune.Value != 0xfeff)
                     {

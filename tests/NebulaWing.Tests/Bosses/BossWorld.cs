@@ -40,8 +40,8 @@ public static class BossWorld
       "escort": { "base": "base", "components": { "Enemy": { "Kind": "Enemy_stage4_04" } } }
     """;
 
-    public static Engine Create(int stage, ulong seed = 1) =>
-        EnemyWorld.Create(stage, seed, extraTemplates: Templates, paths: Paths);
+    public static Engine Create(int stage, ulong seed = 1, bool smoke = true) =>
+        EnemyWorld.Create(stage, seed, extraTemplates: Templates, paths: Paths, smoke: smoke);
 
     /// <summary>An enemy of a kind, made from the boss template (boss flag and HP bar) or its kind's own.</summary>
     public static Enemy Make(this Engine e, EnemyType kind, Vector3 at, bool boss = false, Action<Enemy>? set = null, string? template = null) =>

@@ -66,6 +66,9 @@ public static class EnemyWorld
         return all;
     });
 
+    /// <summary>Every named path of the game's content, as a paths file.</summary>
+    public static string GamePathsJson => WithGamePaths(null);
+
     private static string WithGamePaths(string? own)
     {
         var all = (System.Text.Json.Nodes.JsonObject)GamePaths.Value.DeepClone();
@@ -77,7 +80,8 @@ public static class EnemyWorld
         ContentPack.Load(TestWorld.ContentRoot, typeof(Enemy).Assembly).Template(kind.ToString())!.Root.Components
             .Find(c => c.Type == typeof(Enemy))!.Raw(nameof(Enemy.motion))!.ToJsonString();
 
-    public static Engine Create(int stage = 1, ulong seed = 1, string extraTemplates = "", string? paths = null, bool withDirector = true)
+    /// <param name="smoke">whether the pool holds the boss smoke (a world without it shows what a missing effect does)</param>
+    public static Engine Create(int stage = 1, ulong seed = 1, string extraTemplates = "", string? paths = null, bool withDirector = true, bool smoke = true)
     {
         var slots = "\"awardType1Prefab\": \"p1\", \"awardType2Prefab\": \"p2\", \"awardType5Prefab\": \"p5\", \"awardType6Prefab\": \"p6\", " +
                     "\"awardType7Prefab\": \"p7\", \"awardType8Prefab\": \"p8\", \"awardType10Prefab\": \"p10\", \"awardType11Prefab\": \"p11\", " +
@@ -98,6 +102,7 @@ public static class EnemyWorld
           "spark": { "tag": "spark" },
           "label": { "components": { "TextLabel": {}, "KillEnemyScoreLabel": {} } },
           "blast": { "tag": "blast" },
+          "smoke": { "tag": "smoke", "components": { "laserExplosionLife": {} } },
         {{pickups}},
         {{ballKinds}},
         {{KindTemplates.Value}}
@@ -115,7 +120,7 @@ public static class EnemyWorld
               { "name": "enemyBullet", "template": "enemyBullet", "preload": 4 },
               { "name": "explosionSpritesBehit", "template": "spark" },
               { "name": "bossExplosion", "template": "blast" },
-              { "name": "KillEnemyScoreLabel", "template": "label" } ] } } },
+              { "name": "KillEnemyScoreLabel", "template": "label" }{{(smoke ? ", { \"name\": \"Smoke_baozha\", \"template\": \"smoke\" }" : "")}} ] } } },
           {{director}}
           { "name": "ship", "tag": "Player", "position": [0, -3] }
         ]

@@ -83,6 +83,9 @@ public sealed class ButtonAndDemoTests
     {
         using var w = SkillsWorld.Create();
         var demo = w.Make("heroDemo", new Vector3(0, 1, 0)).GetComponent<heroDemo>()!;
+
+        // The ship holds still without the menu's flight (a motion of its template); only the trail moves.
+        w.Engine.DestroyComponent(demo.GetComponent<NebulaWing.Frontend.animModel>());
         w.Engine.Seconds(1.5);
         Assert.Equal("right", demo.ballsWay);
         var trail = demo.balls.Count;

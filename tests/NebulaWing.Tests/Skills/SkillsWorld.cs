@@ -67,7 +67,8 @@ public sealed class SkillsWorld : IDisposable
               "skillsButtonObj": "/skillsButton", "text_stageWinPrefab": "/winText" } } }
         ]
         """;
-        return new SkillsWorld(TestWorld.WithScene(templates.ToJsonString(), scene, Contacts, seed: seed, prefs: prefs, before: e =>
+        // The game's paths: the menu's demo ship flies one.
+        return new SkillsWorld(TestWorld.WithScene(templates.ToJsonString(), scene, Contacts, NebulaWing.Tests.Enemies.EnemyWorld.GamePathsJson, seed, prefs: prefs, before: e =>
         {
             profile?.Invoke(e.Prefs);
             before?.Invoke(e);

@@ -25,7 +25,10 @@ public sealed class heroDemo : Component, IFrameTick
     public string ballsWay = "";
     public Transform? myTrans;
 
-    /// <summary>Sorting order of the trail on the ship's own layer, in front of the ship.</summary>
+    /// <summary>The trail's sorting layer: over the menu's decorations and the ship, under the buttons.</summary>
+    public const string TrailLayer = "ForeGround";
+
+    /// <summary>Sorting order of the trail on its layer.</summary>
     public int ballsOrder = 6;
 
     public override void Awake() => myTrans = Transform;
@@ -50,7 +53,6 @@ public sealed class heroDemo : Component, IFrameTick
     {
         balls = new List<GameObject>();
         var p = Transform.Position;
-        var layer = GetComponent<SpriteRenderer>()?.layer ?? "Player";
         var k = Random.Range(4, 7);
         for (var i = 0; i < k + 1; i++)
         {
@@ -74,7 +76,7 @@ public sealed class heroDemo : Component, IFrameTick
 
             if (ball.GetComponent<SpriteRenderer>() is { } r)
             {
-                r.layer = layer;
+                r.layer = TrailLayer;
                 r.sortingOrder = ballsOrder;
             }
 

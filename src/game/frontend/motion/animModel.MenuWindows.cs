@@ -5,21 +5,47 @@ using NebulaWing.Platform;
 
 namespace NebulaWing.Frontend;
 
-// The menu's windows: the ticket shop, the settings view, the shop with its four
-// pages. The pages slide within the shop, so their points are taken in the
-// shop's frame (the shop itself slides in and out of the screen).
+// The menu's windows: the stage list and the main menu's buttons that make way
+// for it, the ticket shop, the settings view, and the four info windows. The
+// info windows slide within the group of main-menu buttons, so their points are
+// taken in the group's frame (the group itself slides away for the stage list).
 public sealed partial class animModel
 {
-    /// <summary>Where the shop window rests while closed: above the screen.</summary>
-    public static readonly Vector3 ShopClosed = new(0, 12, 0);
-
-    /// <summary>Seconds the shop and the settings view take to arrive or leave.</summary>
+    /// <summary>Seconds the settings view takes to arrive or leave.</summary>
     public const float ViewSlide = 0.2f;
 
-    /// <summary>A page's x in its window: 0 when it is shown.</summary>
+    /// <summary>An info window's x in its group: 0 when it is shown.</summary>
     internal float LocalX => (myTrans ?? Transform).LocalPosition.X;
 
     private static initManager? Menu => initManager._instance;
+
+    /// <summary>The stage list in.</summary>
+    public void gameStageList()
+    {
+        Engine.Tweens.MoveAlong(GameObject, "gameStageList001", new TweenArgs { Speed = 40, Ease = Ease.linear });
+        if (Menu is { } m)
+        {
+            m.gameTodayStageFlag = true;
+        }
+    }
+
+    /// <summary>The stage list out.</summary>
+    public void gameStageListReturn()
+    {
+        Engine.Tweens.MoveAlong(GameObject, "gameStageList002", new TweenArgs { Speed = 80, Ease = Ease.linear });
+        if (Menu is { } m)
+        {
+            m.gameTodayStageFlag = false;
+        }
+    }
+
+    /// <summary>The main menu's buttons off to the right while the stage list is open.</summary>
+    public void ButtonsOut() =>
+        Engine.Tweens.MoveAlong(GameObject, [Vector3.Zero, new Vector3(12, 0, 0)], new TweenArgs { Speed = 120, Ease = Ease.linear });
+
+    /// <summary>And back.</summary>
+    public void ButtonsIn() =>
+        Engine.Tweens.MoveAlong(GameObject, [new Vector3(12, 0, 0), Vector3.Zero], new TweenArgs { Speed = 120, Ease = Ease.linear });
 
     public void gameBuyLifePlay()
     {
@@ -70,12 +96,9 @@ public sealed partial class animModel
         }
     }
 
-    public void shopWindowIn() => Engine.Tweens.MoveTo(GameObject, Vector3.Zero, new TweenArgs { Time = ViewSlide, Ease = Ease.linear });
-
-    public void shopWindowOut() => Engine.Tweens.MoveTo(GameObject, ShopClosed, new TweenArgs { Time = ViewSlide, Ease = Ease.linear });
-
     public void mainIntroMoveOut()
     {
+        PageViewOut();
         SlideInParent(120, new(0, 0, 0), new(0.01f, 0, 0), new(-12, 0, 0));
         SetTouch(TouchState.noTouch);
     }
@@ -92,6 +115,7 @@ public sealed partial class animModel
 
     public void weaponsInfoMoveOut()
     {
+        PageViewOut();
         SlideInParent(120, new(0, 0, 0), new(-0.01f, 0, 0), new(7, 0, 0));
         SetTouch(TouchState.noTouch);
     }
@@ -104,6 +128,7 @@ public sealed partial class animModel
 
     public void skillsInfoMoveOut()
     {
+        PageViewOut();
         SlideInParent(120, new(0, 0, 0), new(-0.01f, 0, 0), new(7, 0, 0));
         SetTouch(TouchState.noTouch);
     }
@@ -138,6 +163,9 @@ public sealed partial class animModel
 
         Engine.Tweens.MoveAlong(GameObject, world, new TweenArgs { Speed = speed, Ease = Ease.linear });
     }
+
+    /// <summary>A window's page view goes back to its first page before the window leaves.</summary>
+    private void PageViewOut() => GetComponent<ScrollViewScript>()?.setMoveOut();
 
     private static void SetTouch(TouchState s)
     {
