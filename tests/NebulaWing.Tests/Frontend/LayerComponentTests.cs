@@ -1,6 +1,7 @@
 using NebulaWing.Core;
 using NebulaWing.Frontend;
 using NebulaWing.Platform;
+using NebulaWing.Tests.Support;
 
 namespace NebulaWing.Tests.Frontend;
 
@@ -28,7 +29,7 @@ public sealed class LayerComponentTests
     {
         var pack = ContentPack.FromJson(Templates, null, null, Layers, null, null, typeof(Global).Assembly);
         Assert.Empty(pack.Errors);
-        using var e = new Engine(new EngineOptions { Content = pack });
+        using var e = new Engine(TestWorld.Options(pack));
         var go = e.Instantiate(pack.Template(template)!);
         e.RunFrame(1 / 60.0, PointerFrame.Idle(default));
         if (go.GetComponent<Renderer>() is { } r)
