@@ -289,6 +289,7 @@ public sealed partial class ContentPack
                 }
 
                 node.Components.Add(recipe);
+                CheckAuthored(recipe, $"{where}/{typeName}");
             }
         }
 

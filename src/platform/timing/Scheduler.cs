@@ -41,7 +41,7 @@ public sealed class Scheduler
 
     private void Add(Component target, string method, float delay, float period, bool repeat)
     {
-        var m = MethodRegistry.Find(target.GetType(), method);
+        var m = MethodRegistry.Find(target, method);
         if (m is null)
         {
             engine.Log.Error("scheduled method not found: " + target.GetType().Name + "." + method + " on " + Describe(target));
