@@ -5,6 +5,7 @@ namespace NebulaWing.Stages;
 // a formation from 1 in the order they are made.
 public sealed partial class Spawn
 {
+    [WaveRoutine]
     public void createEnemy0_List()
     {
         Began();
@@ -34,6 +35,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy0_1_List()
     {
         Began();
@@ -63,6 +65,7 @@ public sealed partial class Spawn
         countDiff0_1 = 0;
     }
 
+    [WaveRoutine]
     public void createEnemy1_List()
     {
         Began();
@@ -89,6 +92,7 @@ public sealed partial class Spawn
         countEnemy1Diff = 0;
     }
 
+    [WaveRoutine]
     public void createEnemy2_List()
     {
         Began();
@@ -98,6 +102,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy4_List()
     {
         Began();
@@ -132,6 +137,7 @@ public sealed partial class Spawn
         };
     }
 
+    [WaveRoutine]
     public void createEnemy5_List()
     {
         Began();
@@ -151,6 +157,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy6_List()
     {
         Began();
@@ -170,6 +177,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy7_List()
     {
         Began();
@@ -189,6 +197,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy8_List_left()
     {
         Began();
@@ -204,6 +213,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy8_List_right()
     {
         Began();
@@ -227,30 +237,35 @@ public sealed partial class Spawn
         _ => 9,
     };
 
+    [WaveRoutine]
     public void createEnemy10_List_left()
     {
         Began();
         SetSide(Make(enemy10Prefab, X, Y), 1);
     }
 
+    [WaveRoutine]
     public void createEnemy10_List_right()
     {
         Began();
         SetSide(Make(enemy10Prefab, X, Y), 2);
     }
 
+    [WaveRoutine]
     public void createEnemy12_List_left()
     {
         Began();
         SetSide(Make(enemy12Prefab, X, Y), 1);
     }
 
+    [WaveRoutine]
     public void createEnemy12_List_right()
     {
         Began();
         SetSide(Make(enemy12Prefab, X, Y), 2);
     }
 
+    [WaveRoutine]
     public void createEnemy13_List()
     {
         Began();
@@ -276,12 +291,14 @@ public sealed partial class Spawn
     }
 
     /// <summary>The repeating generator of stages 4 to 10: one enemy01 far above the field.</summary>
+    [WaveRoutine]
     public void createEnemy01()
     {
         Began();
         Make(enemy01Prefab, Rand(-1.9f, 1.9f), Y + 5);
     }
 
+    [WaveRoutine]
     public void createTempEnemy01()
     {
         Began();

@@ -9,6 +9,7 @@ namespace NebulaWing.Stages;
 // enemies and bosses of those stages call with a position.
 public sealed partial class Spawn
 {
+    [WaveRoutine]
     public void createEnemy_stage2_01()
     {
         Began();
@@ -31,6 +32,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage2_02()
     {
         Began();
@@ -40,6 +42,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage2_03()
     {
         Began();
@@ -49,6 +52,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage2_04()
     {
         Began();
@@ -61,6 +65,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage2_05_list()
     {
         Began();
@@ -78,6 +83,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage3_01()
     {
         Began();
@@ -85,6 +91,7 @@ public sealed partial class Spawn
     }
 
     /// <summary>The stage-4 boss's summons: two ball carriers either side of the director.</summary>
+    [WaveRoutine]
     public void create_Stage4_Enemy_stage3_01()
     {
         Began();
@@ -102,6 +109,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage3_02_left_right()
     {
         Began();
@@ -118,6 +126,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage3_03_left_right()
     {
         Began();
@@ -135,6 +144,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage3_04_Line_left()
     {
         Began();
@@ -144,6 +154,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage3_04_Line_right()
     {
         Began();
@@ -153,6 +164,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage3_04_Line_center()
     {
         Began();
@@ -162,6 +174,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage3_04_Short_left()
     {
         Began();
@@ -171,6 +184,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage3_04_Short_center()
     {
         Began();
@@ -180,6 +194,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage3_04_left_right()
     {
         Began();
@@ -187,6 +202,7 @@ public sealed partial class Spawn
         Block(3.8f, 1.5f, "rootEnemy_right", null);
     }
 
+    [WaveRoutine]
     public void createEnemy_stage3_04_left_right2()
     {
         Began();
@@ -279,6 +295,7 @@ public sealed partial class Spawn
         return e;
     }
 
+    [WaveRoutine]
     public void createEnemy_stage4_01()
     {
         Began();
@@ -288,6 +305,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage4_02()
     {
         Began();
@@ -298,6 +316,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage4_03()
     {
         Began();
@@ -352,6 +371,7 @@ public sealed partial class Spawn
         e.hp = s0Life - 2 * (v - 1);
     }
 
+    [WaveRoutine]
     public void createEnemy_stage5_03()
     {
         Began();
@@ -359,6 +379,7 @@ public sealed partial class Spawn
     }
 
     /// <summary>The stage-5 boss's call for help.</summary>
+    [WaveRoutine]
     public void createEnemy_stage5_04()
     {
         Began();

@@ -1,4 +1,6 @@
+using System.Collections.Frozen;
 using System.Numerics;
+using System.Reflection;
 using NebulaWing.Core;
 using NebulaWing.Core.Run;
 using NebulaWing.Enemies;
@@ -13,7 +15,7 @@ namespace NebulaWing.Stages;
 /// and bosses call it for reinforcements. A boss's death cancels whatever is
 /// still pending. The wave routines themselves live in the Spawn.Waves*.cs files.
 /// </summary>
-public sealed partial class Spawn : Component, IStageDirector
+public sealed partial class Spawn : Component, IStageDirector, IMethodTable, IAuthoredCheck
 {
     // Enemy templates the wave routines use (set on the director's template).
     public Template? enemy0Prefab;
@@ -32,26 +34,16 @@ public sealed partial class Spawn : Component, IStageDirector
     public Template? enemy11Prefab;
     public Template? enemy12Prefab;
     public Template? enemy13Prefab;
-    public Template? boss_stage1;
     public Template? enemy_stage2_01;
     public Template? enemy_stage2_02;
     public Template? enemy_stage2_03;
     public Template? enemy_stage2_04;
     public Template? enemy_stage2_05;
-    public Template? boss_stage2;
-    public Template? boss_stage3;
     public Template? enemy_stage3_03;
     public Template? enemy_stage3_04;
     public Template? enemy_stage4_01;
     public Template? enemy_stage4_02;
     public Template? enemy_stage4_03;
-    public Template? boss_stage4;
-    public Template? boss_stage5;
-    public Template? boss_stage6;
-    public Template? boss_stage7;
-    public Template? boss_stage8;
-    public Template? boss_stage9;
-    public Template? boss_stage10;
     public Template? enemy_stage5_03;
     public Template? enemy_stage5_04;
     public Template? enemy_stage6_01;
@@ -93,7 +85,6 @@ public sealed partial class Spawn : Component, IStageDirector
     public Template? Enemy_stage10_06;
     public Template? Enemy_stage10_07;
     public Template? Enemy_stage10_08;
-    public Template? Enemy_stage10_09;
 
     // Running offsets of the wave routines; countDiff is kept for the authored data but unused.
     public int countDiff;
@@ -137,9 +128,25 @@ public sealed partial class Spawn : Component, IStageDirector
     public Template? Star17;
     public Template? Star18;
 
-    /// <summary>The names cancelled at boss time, in this order: decorations and the repeating generator.</summary>
-    internal static readonly string[] BossTimeCancels =
-        ["createNebura", "createStars", "createEnemy01", "createCloudy1", "createCloudy2", "createCloudy3"];
+    /// <summary>The stage scripts: each stage's timed waves and repeating routines (authored).</summary>
+    public List<StageScript> scripts = new();
+
+    /// <summary>The reinforcement scripts of the bosses' calls (authored).</summary>
+    public List<SummonSet> summons = new();
+
+    /// <summary>The boss of each stage (authored).</summary>
+    public List<BossEntry> bosses = new();
+
+    /// <summary>The director's summon calls, which the bosses call directly and the summon sets name.</summary>
+    internal static readonly string[] SummonCalls = [nameof(createBoss2CallEnemy), nameof(createBoss7CallEnemy), nameof(createBoss9CallEnemy)];
+
+    /// <summary>The wave routines written as methods of the director (marked <see cref="WaveRoutineAttribute"/>).</summary>
+    internal static readonly IReadOnlyDictionary<string, NamedMethod> CodeRoutines = typeof(Spawn)
+        .GetMethods(BindingFlags.Public | BindingFlags.Instance)
+        .Where(m => m.IsDefined(typeof(WaveRoutineAttribute), false))
+        .ToFrozenDictionary(m => m.Name, m => MethodRegistry.Find(typeof(Spawn), m.Name)!, StringComparer.Ordinal);
+
+    private StageBook? book;
 
     /// <summary>Reports every wave routine as it starts (top-level routines only); for tests and tools.</summary>
     internal Action<string>? WaveStarted;
@@ -163,84 +170,91 @@ public sealed partial class Spawn : Component, IStageDirector
     /// </summary>
     partial void StartDecorationSchedule();
 
+    /// <summary>The routines, scripts, summons and bosses read from the authored fields, compiled on first use.</summary>
+    internal StageBook Book => book ??= StageBook.Compile(this, null);
+
+    /// <summary>The wave routines by name, for the scheduler: the same table the scripts are checked against.</summary>
+    public NamedMethod? FindMethod(string name) => Book.Routine(name);
+
+    /// <summary>An unknown routine, summon call or a second script for a stage is a content error.</summary>
+    public void CheckAuthored(Action<string> error) => StageBook.Compile(this, error);
+
     /// <summary>The player pressed start: schedule the whole script of the stage at once.</summary>
     public void startSpawn()
     {
-        var stage = Stage;
-        if (stage is < 1 or > 12)
+        var script = Book.Script(Stage);
+        if (script.Log is { } line)
         {
-            return;
+            Log.Info(line);
         }
 
-        if (stage == 3)
+        foreach (var row in script.Waves)
         {
-            Log.Info("createStage_3_Enemy");
-        }
-
-        foreach (var row in StageScripts.Stages[stage])
-        {
-            foreach (var t in row.Times)
+            foreach (var t in row.at)
             {
-                Schedule(row.Routine, t);
+                Schedule(row.routine, t);
             }
         }
 
-        if (StageScripts.Generator[stage] is { } g)
+        foreach (var r in script.Repeating)
         {
-            if (HasRoutine("createEnemy01"))
+            if (HasRoutine(r.routine))
             {
-                InvokeRepeating("createEnemy01", g.First, g.Period);
+                InvokeRepeating(r.routine, r.first, r.every);
             }
         }
     }
 
-    /// <summary>Boss time: the repeating generator and the decorations stop; one-shot waves still come.</summary>
+    /// <summary>Boss time: the repeating routines and the decorations stop; one-shot waves still come.</summary>
     public void gameManager_to_stopStage1Spawn()
     {
-        foreach (var name in BossTimeCancels)
+        CancelInvoke(nameof(createNebura));
+        CancelInvoke(nameof(createStars));
+        foreach (var r in Book.Script(Stage).Repeating)
         {
-            CancelInvoke(name);
+            CancelInvoke(r.routine);
         }
+
+        CancelInvoke(nameof(createCloudy1));
+        CancelInvoke(nameof(createCloudy2));
+        CancelInvoke(nameof(createCloudy3));
     }
 
-    /// <summary>Creates the stage's boss above the director (the stage-10 chain at its fixed start).</summary>
+    /// <summary>Creates the stage's boss above the director (a chain at its fixed start).</summary>
     public void gameManager_to_create_boss_stage1()
     {
         var p = Transform.Position;
         var at = new Vector3(p.X, p.Y + 1, 0);
-        switch (Stage)
+        if (Book.Boss(Stage) is not { } boss)
         {
-            case 1: MakeBoss(boss_stage1, at, 0); break;
-            case 2: MakeBoss(boss_stage2, at, 180); break;
-            case 3: MakeBoss(boss_stage3, at, 0); break;
-            case 4: MakeBoss(boss_stage4, at, 0); break;
-            case 5: MakeBoss(boss_stage5, at, 0); break;
-            case 6: MakeBoss(boss_stage6, at, 0); break;
-            case 7: MakeBoss(boss_stage7, at, -90); break;
-            case 8: MakeBoss(boss_stage8, at, 0); break;
-            case 9:
-            case 11:
-            case 12:
-                MakeBoss(boss_stage9, at, 0);
-                break;
-            case 10: MakeStage10Chain(); break;
+            return;
+        }
+
+        if (boss.chain is { } segment)
+        {
+            MakeChain(boss.template, segment);
+        }
+        else
+        {
+            MakeBoss(boss.template, at, boss.rotation);
         }
     }
 
-    private void MakeStage10Chain()
+    /// <summary>The stage-10 boss: a head and twelve segments that trail it along its path, each a place further back.</summary>
+    private void MakeChain(Template? head, Template segment)
     {
-        if (MakeBoss(boss_stage10, new Vector3(-3, 5, 0), 0) is { } head)
+        if (MakeBoss(head, new Vector3(-3, 5, 0), 0) is { } first)
         {
-            head.enemyMoveTpye = 1;
-            head.enemy7diff = 1 * 0.14f + 2.2f;
+            first.enemyMoveTpye = 1;
+            first.enemy7diff = 1 * 0.14f + 2.2f;
         }
 
         for (var k = 1; k <= 12; k++)
         {
-            if (Make(Enemy_stage10_09, -3 - 0.1f * k, 5 + 0.9f * k) is { } segment)
+            if (Make(segment, -3 - 0.1f * k, 5 + 0.9f * k) is { } piece)
             {
-                segment.enemyMoveTpye = k + 1;
-                segment.enemy7diff = (k + 1) * 0.14f + 2.2f;
+                piece.enemyMoveTpye = k + 1;
+                piece.enemy7diff = (k + 1) * 0.14f + 2.2f;
             }
         }
     }
@@ -270,7 +284,7 @@ public sealed partial class Spawn : Component, IStageDirector
 
     private bool HasRoutine(string routine)
     {
-        if (WaveRoutines.ContainsKey(routine))
+        if (Book.Routine(routine) is not null)
         {
             return true;
         }
@@ -282,16 +296,16 @@ public sealed partial class Spawn : Component, IStageDirector
     /// <summary>Runs a wave routine now, by name; false (with a logged error) for an unknown name.</summary>
     public bool RunRoutine(string routine)
     {
-        if (!WaveRoutines.TryGetValue(routine, out var run))
+        if (Book.Routine(routine) is not { } run)
         {
             Log.Error("Spawn: unknown wave routine " + routine);
             return false;
         }
 
-        run(this);
+        run.Call(this, default);
         return true;
     }
 
-    private Enemy? MakeBoss(Template? template, Vector3 at, float rotation, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(template))] string slot = "") =>
-        Create(template, at.X, at.Y, rotation, slot, RunCounters.bossesCreated);
+    private Enemy? MakeBoss(Template? template, Vector3 at, float rotation) =>
+        Create(template, at.X, at.Y, rotation, "of the boss", RunCounters.bossesCreated);
 }

@@ -24,7 +24,7 @@ public static class EnemyWorld
 {
     public static readonly string[] PickupNames = ["p1", "p2", "p5", "p6", "p7", "p8", "p10", "p11"];
 
-    public static Engine Create(int stage = 1, ulong seed = 1, string extraTemplates = "", string? paths = null, bool withDirector = true)
+    public static Engine Create(int stage = 1, ulong seed = 1, string extraTemplates = "", string? paths = null, bool withDirector = true, string directorFields = "")
     {
         var slots = "\"awardType1Prefab\": \"p1\", \"awardType2Prefab\": \"p2\", \"awardType5Prefab\": \"p5\", \"awardType6Prefab\": \"p6\", " +
                     "\"awardType7Prefab\": \"p7\", \"awardType8Prefab\": \"p8\", \"awardType10Prefab\": \"p10\", \"awardType11Prefab\": \"p11\", " +
@@ -51,7 +51,7 @@ public static class EnemyWorld
         }
         """;
         var director = withDirector
-            ? """{ "name": "director", "tag": "Respawn", "position": [0, 5], "components": { "Spawn": { "enemy_stage3_04": "block" } } },"""
+            ? $$"""{ "name": "director", "tag": "Respawn", "position": [0, 5], "components": { "Spawn": { "enemy_stage3_04": "block"{{directorFields}} } } },"""
             : "";
         var scene = $$"""
         [

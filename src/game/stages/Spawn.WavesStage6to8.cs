@@ -2,34 +2,39 @@ using NebulaWing.Platform;
 
 namespace NebulaWing.Stages;
 
-// Wave routines of the kinds introduced in stages 6 to 10. Most formations are
+// Wave routines of the kinds introduced in stages 6 to 8. Most formations are
 // a left/authored variant (pathType 1) and a mirrored one (pathType 2).
 public sealed partial class Spawn
 {
+    [WaveRoutine]
     public void createEnemy_stage6_01()
     {
         Began();
         Make(enemy_stage6_01, X, Y);
     }
 
+    [WaveRoutine]
     public void createEnemy_stage6_03()
     {
         Began();
         Make(enemy_stage6_03, X, Y);
     }
 
+    [WaveRoutine]
     public void createEnemy_stage6_04_left()
     {
         Began();
         Make(enemy_stage6_04_left, X - 2, Y + 3);
     }
 
+    [WaveRoutine]
     public void createEnemy_stage6_04_right()
     {
         Began();
         Make(enemy_stage6_04_right, X + 2, Y + 9);
     }
 
+    [WaveRoutine]
     public void createEnemy_stage6_06()
     {
         Began();
@@ -43,6 +48,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage7_01()
     {
         Began();
@@ -50,6 +56,7 @@ public sealed partial class Spawn
         Walls(low ? 1 : 3, low ? 3 : 1);
     }
 
+    [WaveRoutine]
     public void createEnemy_stage10_RushWall()
     {
         Began();
@@ -62,6 +69,7 @@ public sealed partial class Spawn
         Make(enemy_stage7_01_wall_right, 3.6f, rightY);
     }
 
+    [WaveRoutine]
     public void createEnemy_stage7_03_list()
     {
         Began();
@@ -78,6 +86,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage7_04_list()
     {
         Began();
@@ -93,6 +102,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage7_04_single()
     {
         Began();
@@ -102,6 +112,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage7_05()
     {
         Began();
@@ -112,6 +123,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage7_06_list()
     {
         Began();
@@ -129,12 +141,14 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage7_07_left_list()
     {
         Began();
         Column7_07(-1.8f, 1);
     }
 
+    [WaveRoutine]
     public void createEnemy_stage7_07_right_list()
     {
         Began();
@@ -155,24 +169,28 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage7_08_left()
     {
         Began();
         SetSide(Make(enemy_stage7_08, X, Y), 1);
     }
 
+    [WaveRoutine]
     public void createEnemy_stage7_08_left_up()
     {
         Began();
         SetSide(Make(enemy_stage7_08, X, Y), 3);
     }
 
+    [WaveRoutine]
     public void createEnemy_stage7_08_right_up()
     {
         Began();
         SetSide(Make(enemy_stage7_08, X, Y), 4);
     }
 
+    [WaveRoutine]
     public void createEnemy_stage7_10_list()
     {
         Began();
@@ -196,12 +214,14 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage7_11_left_list()
     {
         Began();
         Stack7_11(-3, 1);
     }
 
+    [WaveRoutine]
     public void createEnemy_stage7_11_right_list()
     {
         Began();
@@ -217,6 +237,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage7_12_left_list()
     {
         Began();
@@ -226,6 +247,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage7_12_right_list()
     {
         Began();
@@ -245,6 +267,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage8_01_left_list()
     {
         Began();
@@ -254,6 +277,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage8_01_right_list()
     {
         Began();
@@ -263,6 +287,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage8_02_left_list()
     {
         Began();
@@ -272,6 +297,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage8_02_right_list()
     {
         Began();
@@ -281,18 +307,21 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage8_03_roll_left()
     {
         Began();
         Roll8_03(1, 6);
     }
 
+    [WaveRoutine]
     public void createEnemy_stage8_03_roll_right()
     {
         Began();
         Roll8_03(2, 6);
     }
 
+    [WaveRoutine]
     public void createEnemy_stage8_03_roll_left_right()
     {
         Began();
@@ -310,6 +339,7 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage8_04_list()
     {
         Began();
@@ -320,253 +350,17 @@ public sealed partial class Spawn
         }
     }
 
+    [WaveRoutine]
     public void createEnemy_stage8_05_left()
     {
         Began();
         SetSide(Make(enemy_stage8_05, -1.8f, 4), 1);
     }
 
+    [WaveRoutine]
     public void createEnemy_stage8_05_right()
     {
         Began();
         SetSide(Make(enemy_stage8_05, 1.8f, 4), 2);
-    }
-
-    public void createEnemy_stage9_01_list_left()
-    {
-        Began();
-        Line9(Enemy_stage9_01, 1, 10, 0.4f);
-    }
-
-    public void createEnemy_stage9_01_list_right()
-    {
-        Began();
-        Line9(Enemy_stage9_01, 2, RandInt(1, 2) + Stage / 3 + 3, 0.4f);
-    }
-
-    public void createEnemy_stage9_05_list_left()
-    {
-        Began();
-        Line9(Enemy_stage9_05, 1, 12, 0.4f);
-    }
-
-    public void createEnemy_stage9_05_list_right()
-    {
-        Began();
-        Line9(Enemy_stage9_05, 2, 12, 0.4f);
-    }
-
-    /// <summary>A level line waiting beyond the left (1) or right (2) edge at y = 3.</summary>
-    private void Line9(Template? template, int side, int n, float gap)
-    {
-        var dir = side == 1 ? -1 : 1;
-        for (var k = 1; k <= n; k++)
-        {
-            Slot(Make(template, dir * (4 + gap * (k - 1)), 3), side, k);
-        }
-    }
-
-    public void createEnemy_stage9_03_list_left()
-    {
-        Began();
-        for (var k = 1; k <= 8; k++)
-        {
-            Slot(Make(Enemy_stage9_03, -3.5f, 0.2f * (k - 1)), 1, k - 1);
-        }
-    }
-
-    public void createEnemy_stage9_03_list_right()
-    {
-        Began();
-        for (var k = 1; k <= 8; k++)
-        {
-            Slot(Make(Enemy_stage9_03, 3.5f, 0.2f * (k - 1)), 2, k - 1);
-        }
-    }
-
-    public void createEnemy_stage9_04()
-    {
-        Began();
-        if (Make(Enemy_stage9_04, X, Y + 1) is { } e)
-        {
-            e.enemyMoveTpye = RandInt(1, 5);
-        }
-    }
-
-    public void createEnemy_stage9_06_list_left()
-    {
-        Began();
-        Stage9_06(1);
-    }
-
-    public void createEnemy_stage9_06_list_right()
-    {
-        Began();
-        Stage9_06(2);
-    }
-
-    public void createEnemy_stage9_06_list_left_right()
-    {
-        Began();
-        Stage9_06(1);
-        Stage9_06(2);
-    }
-
-    private void Stage9_06(int side)
-    {
-        var dir = side == 1 ? -1 : 1;
-        for (var k = 1; k <= 12; k++)
-        {
-            Slot(Make(Enemy_stage9_06, dir * (4 + 0.32f * k), 3 + 0.12f * k), side, k);
-        }
-    }
-
-    public void createEnemy_stage9_07_list()
-    {
-        Began();
-        var variant = RandInt(-190, 189);
-        for (var k = 1; k <= 10; k++)
-        {
-            Slot(Make(Enemy_stage9_07, 0, 4 + 0.5f * k), variant, k);
-        }
-    }
-
-    public void createEnemy_stage9_08_list_left()
-    {
-        Began();
-        Stage9_08(1);
-    }
-
-    public void createEnemy_stage9_08_list_right()
-    {
-        Began();
-        Stage9_08(2);
-    }
-
-    public void createEnemy_stage9_08_list_left_right()
-    {
-        Began();
-        Stage9_08(1);
-        Stage9_08(2);
-    }
-
-    private void Stage9_08(int side)
-    {
-        var v = Rand(-130f, 130f) / 100f;
-        for (var k = 1; k <= 15; k++)
-        {
-            if (Make(Enemy_stage9_08, 0, 4 + 0.3f * k) is { } e)
-            {
-                e.enemyMoveTpye = k;
-                e.pathType = side;
-                e.enemy7diff = v;
-            }
-        }
-    }
-
-    public void createEnemy_stage9_tmp1_list_left()
-    {
-        Began();
-        SetSide(Make(Enemy_stage9_tmp1, X, Y + 1), 1);
-    }
-
-    public void createEnemy_stage9_tmp1_list_right()
-    {
-        Began();
-        SetSide(Make(Enemy_stage9_tmp1, X, Y + 1), 2);
-    }
-
-    public void createEnemy_stage10_01_list_left()
-    {
-        Began();
-        Stage10_01(1);
-    }
-
-    public void createEnemy_stage10_01_list_right()
-    {
-        Began();
-        Stage10_01(2);
-    }
-
-    public void createEnemy_stage10_01_list_left_right()
-    {
-        Began();
-        Stage10_01(1);
-        Stage10_01(2);
-    }
-
-    private void Stage10_01(int side)
-    {
-        var dir = side == 1 ? -1 : 1;
-        var n = RandInt(0, Stage / 3) + 8;
-        for (var k = 1; k <= n; k++)
-        {
-            Slot(Make(Enemy_stage10_01, dir * (2.5f + 0.4f * k), 2 + 0.6f * k), side, k);
-        }
-    }
-
-    public void createEnemy_stage10_02_left()
-    {
-        Began();
-        SetSide(Make(Enemy_stage10_02, -4, 3), 1);
-    }
-
-    public void createEnemy_stage10_02_right()
-    {
-        Began();
-        SetSide(Make(Enemy_stage10_02, 4, 3), 2);
-    }
-
-    public void createEnemy_stage10_02_left_right()
-    {
-        Began();
-        SetSide(Make(Enemy_stage10_02, -4, 3), 1);
-        SetSide(Make(Enemy_stage10_02, 4, 3), 2);
-    }
-
-    public void createEnemy_stage10_03_left()
-    {
-        Began();
-        SetSide(Make(Enemy_stage10_03, 0, 5), 1);
-    }
-
-    public void createEnemy_stage10_03_right()
-    {
-        Began();
-        SetSide(Make(Enemy_stage10_03, 0, 5), 2);
-    }
-
-    public void createEnemy_stage10_04_left()
-    {
-        Began();
-        SetSide(Make(Enemy_stage10_04, 0, 6), 1);
-    }
-
-    public void createEnemy_stage10_06_list_left()
-    {
-        Began();
-        Stage10_06(1);
-    }
-
-    public void createEnemy_stage10_06_list_right()
-    {
-        Began();
-        Stage10_06(2);
-    }
-
-    public void createEnemy_stage10_06_list_left_right()
-    {
-        Began();
-        Stage10_06(1);
-        Stage10_06(2);
-    }
-
-    private void Stage10_06(int side)
-    {
-        var n = RandInt(0, Stage / 3) + 3;
-        for (var k = 1; k <= n; k++)
-        {
-            Slot(Make(Enemy_stage10_06, 0, 4 + 0.8f * k), side, k);
-        }
     }
 }
