@@ -128,6 +128,9 @@ public sealed partial class Spawn : Component, IStageDirector, IMethodTable, IAu
     public Template? Star17;
     public Template? Star18;
 
+    /// <summary>The formations: wave routines authored as rows (see <see cref="WaveRow"/>).</summary>
+    public List<WaveRow> waves = new();
+
     /// <summary>The stage scripts: each stage's timed waves and repeating routines (authored).</summary>
     public List<StageScript> scripts = new();
 

@@ -1,4 +1,7 @@
+using System.Numerics;
+using NebulaWing.Enemies;
 using NebulaWing.Platform;
+using NebulaWing.Tests.Support;
 
 namespace NebulaWing.Tests.Stages;
 
@@ -40,6 +43,42 @@ public class StageBookTests
             """ "bosses": [ { "stages": [9, 11], "template": "probe" }, { "stages": [11], "template": "probe" } ] """,
             "/Spawn.bosses[1].stages: stage 11 has a boss already"
         },
+        {
+            """ "waves": [ { "name": "createEnemy99_List", "template": "probe", "count": "1.5" } ] """,
+            "/Spawn.waves[0].count: \"1.5\" must give a whole number"
+        },
+        {
+            """ "waves": [ { "name": "createEnemy99_List", "template": "probe", "x": "rand(-1, )" } ] """,
+            "/Spawn.waves[0].x: \"rand(-1, )\": a value was expected (at 10)"
+        },
+        {
+            """ "waves": [ { "name": "createEnemy99_List", "sides": ["left", "right"], "template": "probe" } ] """,
+            "/Spawn.waves[0].name: \"createEnemy99_List\" needs {side} where each side's name goes"
+        },
+        {
+            """ "waves": [ { "name": "createEnemy99_{side}", "sides": ["left", "up"], "template": "probe" } ] """,
+            "/Spawn.waves[0].sides[1]: a side is \"left\" or \"right\", not \"up\""
+        },
+        {
+            """ "waves": [ { "name": "createEnemy99_List", "template": "probe", "s_type": "row_{side}" } ] """,
+            "/Spawn.waves[0].s_type: {side} means something only in a formation with sides or groups"
+        },
+        {
+            """ "waves": [ { "name": "createEnemy99_List", "template": "probe", "type": "Enemy_stage99" } ] """,
+            "/Spawn.waves[0].type: there is no enemy kind Enemy_stage99"
+        },
+        {
+            """ "waves": [ { "name": "createEnemy99_List", "template": "probe", "let": ["k = 1"] } ] """,
+            "/Spawn.waves[0].let[0]: the name k is taken"
+        },
+        {
+            """ "waves": [ { "name": "createEnemy99_List" } ] """,
+            "/Spawn.waves[0].template: a formation needs its template"
+        },
+        {
+            """ "waves": [ { "name": "createEnemy0_List", "template": "probe" } ] """,
+            "/Spawn.waves[0]: there is a routine createEnemy0_List already"
+        },
     };
 
     [Theory]
@@ -53,6 +92,47 @@ public class StageBookTests
 
         var pack = ContentPack.FromFiles(files, typeof(NebulaWing.Core.Global).Assembly);
 
-        Assert.Equal(["templates/director.json: template director" + error], pack.Errors);
+        var expected = "templates/director.json: template director" + error;
+        Assert.True(pack.Errors.SequenceEqual([expected]), "errors:\n" + string.Join("\n", pack.Errors));
     }
+
+    [Fact]
+    public void AddingAWaveIsOneRowAndTheScriptThatNamesIt()
+    {
+        const string templates = """
+            {
+              "probe": { "active": false, "tag": "enemy", "components": { "Enemy": { "hp": 4 } } },
+              "director": { "tag": "Respawn", "position": [0.5, 5], "components": { "Spawn": {
+                "waves": [
+                  { "name": "createEnemy_probe_{side}", "sides": ["left", "right"], "both": "createEnemy_probe_left_right", "template": "probe",
+                    "count": "L + 1", "x": "X + s * (1 + 0.5 * k)", "y": "Y + k", "pathType": "side", "enemyMoveTpye": "k - 1", "s_type": "probe_{side}", "hp": "hp * 2" }
+                ],
+                "scripts": [ { "stage": 2, "waves": [ { "routine": "createEnemy_probe_left", "at": [0.5] }, { "routine": "createEnemy_probe_left_right", "at": [1] } ] } ]
+              } } }
+            }
+            """;
+        const string scene = """[ { "name": "GameManager", "components": { "GameManager": { "gameLevelState": 2 } } }, { "name": "director", "base": "director" } ]""";
+        using var e = TestWorld.Create(templates, scenes: new Dictionary<string, string> { ["s"] = scene });
+        e.Scenes.LoadNow("s");
+        e.Frames(1);
+        e.FindWithTag("Respawn")!.GetComponent<NebulaWing.Stages.Spawn>()!.startSpawn();
+
+        e.Seconds(0.6);
+        Assert.Equal(
+            [(new Vector3(-1, 6, 0), 1, 0, "probe_left", 8), (new Vector3(-1.5f, 7, 0), 1, 1, "probe_left", 8), (new Vector3(-2, 8, 0), 1, 2, "probe_left", 8)],
+            Probes(e));
+
+        e.Seconds(0.5);
+        var all = Probes(e);
+        Assert.Equal(9, all.Count);
+        Assert.Equal(all[..3], all[3..6]);
+        Assert.Equal([new Vector3(2, 6, 0), new Vector3(2.5f, 7, 0), new Vector3(3, 8, 0)], all[6..].Select(p => p.At));
+        Assert.All(all[6..], p => Assert.Equal((2, "probe_right"), (p.Side, p.Tag)));
+        // (The bare director has no decorations to release, and says so.)
+        Assert.All(e.Log.FirstErrors, l => Assert.Contains("decoration", l, StringComparison.Ordinal));
+    }
+
+    private static List<(Vector3 At, int Side, int Slot, string Tag, int Hp)> Probes(Engine e) =>
+        e.Objects.Where(o => o.Template?.Name == "probe").Select(o => o.GetComponent<Enemy>()!)
+            .Select(en => (en.Transform.Position, en.pathType, en.enemyMoveTpye, en.s_type, en.hp)).ToList();
 }

@@ -43,8 +43,8 @@ public sealed class StageFixture : IDisposable
     public static IEnumerable<string> TemplateSlots =>
         typeof(Spawn).GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.FieldType == typeof(Template)).Select(f => f.Name);
 
-    /// <summary>The game's own director data (scripts, summons, bosses), the templates a director is based on.</summary>
-    public static readonly string[] BookFiles = ["stageScripts.json"];
+    /// <summary>The game's own director data (formations, scripts, summons, bosses), the templates a director is based on.</summary>
+    public static readonly string[] BookFiles = ["stageWaves.json", "stageScripts.json"];
 
     /// <summary>The template the game's director is based on, the top of the chain of <see cref="BookFiles"/>.</summary>
     public const string BookTemplate = "stageScripts";

@@ -46,10 +46,113 @@ internal sealed class StageBook
             book.routines[name] = method;
         }
 
+        book.ReadFormations(director.waves, report);
         book.ReadScripts(director.scripts, report);
         book.ReadSummons(director.summons, report);
         book.ReadBosses(director.bosses, report);
         return book;
+    }
+
+    private void ReadFormations(List<WaveRow>? rows, Action<string> report)
+    {
+        for (var i = 0; i < (rows?.Count ?? 0); i++)
+        {
+            var where = $".{nameof(Spawn.waves)}[{I(i)}]";
+            if (rows![i] is not { } row)
+            {
+                report(where + ": no formation");
+                continue;
+            }
+
+            if (row.sides is not null && row.groups is not null)
+            {
+                report($"{where}: a formation has sides (a routine each) or groups (one routine), not both");
+                continue;
+            }
+
+            var sides = SidesOf(row.sides ?? row.groups, where + "." + (row.sides is not null ? nameof(WaveRow.sides) : nameof(WaveRow.groups)), report);
+            if (sides is null)
+            {
+                continue;
+            }
+
+            var formation = Formation.Compile(row, sides.Length > 0, where, report);
+            var name = row.name ?? "";
+            var perSide = name.Contains("{side}", StringComparison.Ordinal);
+            if (row.sides is not null)
+            {
+                if (!perSide)
+                {
+                    report($"{where}.{nameof(WaveRow.name)}: \"{name}\" needs {{side}} where each side's name goes");
+                    continue;
+                }
+
+                foreach (var side in sides)
+                {
+                    Add(new FormationRoutine(name.Replace("{side}", side == 1 ? "left" : "right", StringComparison.Ordinal), formation, [side]), where, report);
+                }
+
+                if (row.both is { } both)
+                {
+                    Add(new FormationRoutine(both, formation, sides), where + "." + nameof(WaveRow.both), report);
+                }
+
+                continue;
+            }
+
+            if (perSide || row.both is not null)
+            {
+                report($"{where}: {{side}} in the name and both need the formation's sides");
+                continue;
+            }
+
+            Add(new FormationRoutine(name, formation, sides.Length > 0 ? sides : [0]), where, report);
+        }
+    }
+
+    /// <summary>1 for "left", 2 for "right"; an empty list for none; null (reported) for any other word.</summary>
+    private static int[]? SidesOf(string[]? names, string where, Action<string> report)
+    {
+        if (names is null)
+        {
+            return [];
+        }
+
+        var sides = new int[names.Length];
+        for (var i = 0; i < names.Length; i++)
+        {
+            sides[i] = names[i] switch
+            {
+                "left" => 1,
+                "right" => 2,
+                _ => 0,
+            };
+            if (sides[i] == 0)
+            {
+                report($"{where}[{I(i)}]: a side is \"left\" or \"right\", not \"{names[i]}\"");
+                return null;
+            }
+        }
+
+        if (sides.Length == 0)
+        {
+            report(where + ": no side is given");
+            return null;
+        }
+
+        return sides;
+    }
+
+    private void Add(FormationRoutine routine, string where, Action<string> report)
+    {
+        if (routine.Name.Length == 0)
+        {
+            report($"{where}.{nameof(WaveRow.name)}: a formation needs its routine's name");
+        }
+        else if (!routines.TryAdd(routine.Name, MethodRegistry.Of(typeof(Spawn), routine.Name, c => ((Spawn)c).RunFormation(routine))))
+        {
+            report($"{where}: there is a routine {routine.Name} already");
+        }
     }
 
     private void ReadScripts(List<StageScript>? list, Action<string> report)
