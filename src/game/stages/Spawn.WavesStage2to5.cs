@@ -5,8 +5,8 @@ using NebulaWing.Platform;
 
 namespace NebulaWing.Stages;
 
-// Wave routines of the kinds introduced in stages 2 to 5, and the helpers the
-// enemies and bosses of those stages call with a position.
+// Wave routines of the kinds of stages 2 to 5 that take more than a formation
+// row, and the helpers the enemies and bosses of those stages call with a position.
 public sealed partial class Spawn
 {
     [WaveRoutine]
@@ -30,184 +30,6 @@ public sealed partial class Spawn
                 e.s_type = label;
             }
         }
-    }
-
-    [WaveRoutine]
-    public void createEnemy_stage2_02()
-    {
-        Began();
-        for (var k = 1; k <= 9; k++)
-        {
-            Make(enemy_stage2_02, -2 + 0.5f * (k - 1), Y + Rand(-0.5f, -0.1f));
-        }
-    }
-
-    [WaveRoutine]
-    public void createEnemy_stage2_03()
-    {
-        Began();
-        for (var k = 1; k <= 8; k++)
-        {
-            Make(enemy_stage2_03, Rand(-1f, 1f), 4 + 0.5f * (k - 1));
-        }
-    }
-
-    [WaveRoutine]
-    public void createEnemy_stage2_04()
-    {
-        Began();
-        var a = RandInt(3, 5);
-        var n = Stage <= 2 ? a + 1 : a + 2;
-        for (var k = 1; k <= n; k++)
-        {
-            var x = Rand(-2f, 1f);
-            Make(enemy_stage2_04, x, 4 + (k - 1) * Rand(0.1f, 0.8f));
-        }
-    }
-
-    [WaveRoutine]
-    public void createEnemy_stage2_05_list()
-    {
-        Began();
-        Group2_05(-1.8f, 0.5f);
-        Group2_05(-0.5f, 1.8f);
-    }
-
-    private void Group2_05(float xMin, float xMax)
-    {
-        var n = RandInt(1, 2) + RandUpTo(Stage / 3 - 1) + 1;
-        for (var k = 1; k <= n; k++)
-        {
-            var x = Rand(xMin, xMax);
-            Make(enemy_stage2_05, x, Y + 0.2f * k + Rand(0.1f, 0.15f));
-        }
-    }
-
-    [WaveRoutine]
-    public void createEnemy_stage3_01()
-    {
-        Began();
-        Stage3_01(X, Y);
-    }
-
-    /// <summary>The stage-4 boss's summons: two ball carriers either side of the director.</summary>
-    [WaveRoutine]
-    public void create_Stage4_Enemy_stage3_01()
-    {
-        Began();
-        Stage3_01(X - 2.5f, Y);
-        Stage3_01(X + 2.5f, Y);
-    }
-
-    /// <summary>The ball carrier reuses the enemy2 template with its own kind and more life per stage.</summary>
-    private void Stage3_01(float x, float y)
-    {
-        if (Make(enemy2Prefab, x, y) is { } e)
-        {
-            e.type = (int)EnemyType.Enemy_stage3_01;
-            e.hp += 5 * Stage - 5;
-        }
-    }
-
-    [WaveRoutine]
-    public void createEnemy_stage3_02_left_right()
-    {
-        Began();
-        Group3_02(-1.8f, 1f);
-        Group3_02(-1f, 1.8f);
-    }
-
-    private void Group3_02(float xMin, float xMax)
-    {
-        var n = RandInt(0, 3) + 2;
-        for (var k = 1; k <= n; k++)
-        {
-            Make(enemy1Prefab, Rand(xMin, xMax), Y + 0.8f * (k - 1));
-        }
-    }
-
-    [WaveRoutine]
-    public void createEnemy_stage3_03_left_right()
-    {
-        Began();
-        Group3_03(-5f, -2.5f);
-        Group3_03(2.5f, 5f);
-    }
-
-    private void Group3_03(float xMin, float xMax)
-    {
-        var n = RandInt(1, 3) + 3;
-        for (var k = 1; k <= n; k++)
-        {
-            var x = Rand(xMin, xMax);
-            Make(enemy_stage3_03, x, Rand(-1f, 2f));
-        }
-    }
-
-    [WaveRoutine]
-    public void createEnemy_stage3_04_Line_left()
-    {
-        Began();
-        for (var k = 1; k <= 7; k++)
-        {
-            Block(-2 + 0.5f * (k - 1), 4, "Line_left", k - 1);
-        }
-    }
-
-    [WaveRoutine]
-    public void createEnemy_stage3_04_Line_right()
-    {
-        Began();
-        for (var k = 1; k <= 7; k++)
-        {
-            Block(2 - 0.5f * (k - 1), 6, "Line_right", k - 1);
-        }
-    }
-
-    [WaveRoutine]
-    public void createEnemy_stage3_04_Line_center()
-    {
-        Began();
-        for (var k = 1; k <= 8; k++)
-        {
-            Block(0, 5 + 0.5f * (k - 1), "Line_center", k - 1);
-        }
-    }
-
-    [WaveRoutine]
-    public void createEnemy_stage3_04_Short_left()
-    {
-        Began();
-        for (var k = 1; k <= 7; k++)
-        {
-            Block(-4 - 0.5f * (k - 1), 0, "short_left", k - 1);
-        }
-    }
-
-    [WaveRoutine]
-    public void createEnemy_stage3_04_Short_center()
-    {
-        Began();
-        for (var k = 1; k <= 5; k++)
-        {
-            Block(0, 4, "short_center", k - 1);
-        }
-    }
-
-    [WaveRoutine]
-    public void createEnemy_stage3_04_left_right()
-    {
-        Began();
-        Block(-3.8f, 0, "rootEnemy_left", null);
-        Block(3.8f, 1.5f, "rootEnemy_right", null);
-    }
-
-    [WaveRoutine]
-    public void createEnemy_stage3_04_left_right2()
-    {
-        Began();
-        Block(-3.8f, 1.5f, "rootEnemy_left2", null);
-        Block(3.8f, 0, "rootEnemy_right2", null);
     }
 
     /// <summary>
@@ -271,48 +93,15 @@ public sealed partial class Spawn
         }
     }
 
-    /// <summary>One block of kind Enemy_stage3_04; blocks gain 2 life per stage from stage 4 on.</summary>
-    private Enemy? Block(float x, float y, string tag, int? pathType, int? life = null)
+    /// <summary>One block of the boss's wall; blocks gain 2 life per stage from stage 4 on.</summary>
+    private void Block(float x, float y, string tag, int pathType, int life)
     {
-        var e = Make(enemy_stage3_04, x, y);
-        if (e is null)
+        if (Make(enemy_stage3_04, x, y) is { } e)
         {
-            return null;
-        }
-
-        e.s_type = tag;
-        if (pathType is { } p)
-        {
-            e.pathType = p;
-        }
-
-        if (life is { } l)
-        {
-            e.hp = l;
-        }
-
-        e.hp += 2 * Stage - 6;
-        return e;
-    }
-
-    [WaveRoutine]
-    public void createEnemy_stage4_01()
-    {
-        Began();
-        for (var k = 1; k <= 2; k++)
-        {
-            Make(enemy_stage4_01, Rand(-2f, 2f), 3.5f + 2 * (k - 1));
-        }
-    }
-
-    [WaveRoutine]
-    public void createEnemy_stage4_02()
-    {
-        Began();
-        var n = RandInt(1, 2) + 2;
-        for (var k = 1; k <= n; k++)
-        {
-            Make(enemy_stage4_02, Rand(-2f, 2f), 3.5f + 2 * (k - 1));
+            e.s_type = tag;
+            e.pathType = pathType;
+            e.hp = life;
+            e.hp += 2 * Stage - 6;
         }
     }
 
@@ -369,21 +158,6 @@ public sealed partial class Spawn
             _ => "s3",
         };
         e.hp = s0Life - 2 * (v - 1);
-    }
-
-    [WaveRoutine]
-    public void createEnemy_stage5_03()
-    {
-        Began();
-        Make(enemy_stage5_03, X, Y);
-    }
-
-    /// <summary>The stage-5 boss's call for help.</summary>
-    [WaveRoutine]
-    public void createEnemy_stage5_04()
-    {
-        Began();
-        Make(enemy_stage5_04, X, Y);
     }
 
     /// <summary>Every dying Enemy_stage5_03 leaves another behind that drifts off to a random point.</summary>

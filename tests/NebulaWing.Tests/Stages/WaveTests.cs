@@ -245,7 +245,7 @@ public class WaveTests
         Assert.Equal(count, made.Count);
         Assert.All(made, e =>
         {
-            Assert.Equal("enemy2Prefab", StageFixture.SlotOf(e));
+            Assert.Equal("enemy2", StageFixture.SlotOf(e));
             Assert.Equal((int)EnemyType.Enemy_stage3_01, e.type);
             Assert.Equal(hp, e.hp);
         });
