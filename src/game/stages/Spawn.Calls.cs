@@ -13,4 +13,11 @@ public sealed partial class Spawn
 
     /// <summary>The stage-5 boss's call for help.</summary>
     public void createEnemy_stage5_04() => RunRoutine(nameof(createEnemy_stage5_04));
+
+    /// <summary>The stage-6 boss's three calls for help.</summary>
+    public void createEnemy_stage6_06() => RunRoutine(nameof(createEnemy_stage6_06));
+
+    public void createEnemy_stage6_01() => RunRoutine(nameof(createEnemy_stage6_01));
+
+    public void createEnemy_stage6_03() => RunRoutine(nameof(createEnemy_stage6_03));
 }

@@ -5,10 +5,42 @@ using NebulaWing.Platform;
 
 namespace NebulaWing.Stages;
 
-// Wave routines of the kinds of stages 2 to 5 that take more than a formation
-// row, and the helpers the enemies and bosses of those stages call with a position.
+// The wave routines that take more than a formation row (columns that run on into
+// each other, a group label, sub-kinds with their own life, two wall templates in
+// one of two arrangements), and the helpers enemies and bosses call with a place.
+// L is the stage number; L/4 drops the fraction.
 public sealed partial class Spawn
 {
+    [WaveRoutine]
+    public void createEnemy0_List()
+    {
+        Began();
+        var L = Stage;
+        var columns = L switch
+        {
+            <= 0 => 0,
+            1 => 3,
+            2 => 4,
+            _ => RandInt(4, 5),
+        };
+
+        // m runs on through all columns, so each column stacks above the previous one.
+        var m = 0;
+        for (var c = 0; c < columns; c++)
+        {
+            var n = RandInt(1, 2) + L / 4 + 2;
+            var even = c % 2 == 0;
+            for (var k = 1; k <= n; k++)
+            {
+                m++;
+                if (Make(enemy0Prefab, even ? -1.5f : 1.5f, Y + m) is { } e)
+                {
+                    e.pathType = even ? 1 : 2;
+                }
+            }
+        }
+    }
+
     [WaveRoutine]
     public void createEnemy_stage2_01()
     {
@@ -168,5 +200,26 @@ public sealed partial class Spawn
             var to = new Vector3(Rand(-1.5f, 1.5f), Rand(-2f, 2f), 0);
             Engine.Tweens.MoveTo(e.GameObject, to, new TweenArgs { Time = 4f });
         }
+    }
+
+    [WaveRoutine]
+    public void createEnemy_stage7_01()
+    {
+        Began();
+        var low = RandInt(1, 9) >= 6;
+        Walls(low ? 1 : 3, low ? 3 : 1);
+    }
+
+    [WaveRoutine]
+    public void createEnemy_stage10_RushWall()
+    {
+        Began();
+        Walls(3, 1);
+    }
+
+    private void Walls(float leftY, float rightY)
+    {
+        Make(enemy_stage7_01_wall_left, -4, leftY);
+        Make(enemy_stage7_01_wall_right, 3.6f, rightY);
     }
 }
