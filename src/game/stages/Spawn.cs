@@ -17,84 +17,20 @@ namespace NebulaWing.Stages;
 /// </summary>
 public sealed partial class Spawn : Component, IStageDirector, IMethodTable, IAuthoredCheck
 {
-    // Enemy templates the wave routines use (set on the director's template).
+    // Templates of the wave routines written in code; the authored formations name their own.
     public Template? enemy0Prefab;
-    public Template? enemy0_1Prefab;
-    public Template? enemy0_11Prefab;
-    public Template? enemy01Prefab;
-    public Template? enemy1Prefab;
-    public Template? enemy2Prefab;
-    public Template? enemy4Prefab;
-    public Template? enemy5Prefab;
-    public Template? enemy6Prefab;
-    public Template? enemy7Prefab;
-    public Template? enemy8Prefab;
-    public Template? enemy9Prefab;
-    public Template? enemy10Prefab;
-    public Template? enemy11Prefab;
-    public Template? enemy12Prefab;
-    public Template? enemy13Prefab;
     public Template? enemy_stage2_01;
-    public Template? enemy_stage2_02;
-    public Template? enemy_stage2_03;
-    public Template? enemy_stage2_04;
-    public Template? enemy_stage2_05;
-    public Template? enemy_stage3_03;
     public Template? enemy_stage3_04;
-    public Template? enemy_stage4_01;
-    public Template? enemy_stage4_02;
     public Template? enemy_stage4_03;
     public Template? enemy_stage5_03;
-    public Template? enemy_stage5_04;
-    public Template? enemy_stage6_01;
-    public Template? enemy_stage6_03;
-    public Template? enemy_stage6_04_left;
-    public Template? enemy_stage6_04_right;
-    public Template? enemy_stage6_06;
     public Template? enemy_stage7_01_wall_left;
     public Template? enemy_stage7_01_wall_right;
-    public Template? enemy_stage7_03;
-    public Template? enemy_stage7_04;
-    public Template? enemy_stage7_05;
-    public Template? enemy_stage7_06;
-    public Template? enemy_stage7_07;
-    public Template? enemy_stage7_08;
-    public Template? enemy_stage7_09;
-    public Template? enemy_stage7_10;
-    public Template? enemy_stage7_11;
-    public Template? enemy_stage7_12;
-    public Template? enemy_stage8_01;
-    public Template? enemy_stage8_02;
-    public Template? enemy_stage8_03;
-    public Template? enemy_stage8_04;
-    public Template? enemy_stage8_05;
-    public Template? Enemy_stage9_01;
-    public Template? Enemy_stage9_02;
-    public Template? Enemy_stage9_03;
-    public Template? Enemy_stage9_04;
-    public Template? Enemy_stage9_05;
-    public Template? Enemy_stage9_06;
-    public Template? Enemy_stage9_07;
-    public Template? Enemy_stage9_08;
-    public Template? Enemy_stage9_tmp1;
-    public Template? Enemy_stage10_01;
-    public Template? Enemy_stage10_02;
-    public Template? Enemy_stage10_03;
-    public Template? Enemy_stage10_04;
-    public Template? Enemy_stage10_05;
-    public Template? Enemy_stage10_06;
-    public Template? Enemy_stage10_07;
-    public Template? Enemy_stage10_08;
 
-    // Running offsets of the wave routines; countDiff is kept for the authored data but unused.
-    public int countDiff;
-    public int countDiff0_1;
-    public int countEnemy1Diff;
-
-    // Backdrop decorations released by the director until boss time.
-    public Template? cloudy1Prefab;
-    public Template? cloudy2Prefab;
-    public Template? cloudy3Prefab;
+    // Backdrop decorations released by the director until boss time: Nebura[0] is the
+    // nebula numbered 1, and so on (see Spawn.Decorations.cs).
+    public List<Template?> Nebura = new();
+    public List<Template?> Star = new();
+    public List<Template?> cloudy = new();
     public float Cloudy1rate = 15;
     public float Cloudy2rate = 30;
     public float Cloudy3rate = 50;
@@ -105,28 +41,6 @@ public sealed partial class Spawn : Component, IStageDirector, IMethodTable, IAu
     public int enemy_stage2_countFlag;
 
     public Transform? myTrans;
-
-    public Template? Nebura1;
-    public Template? Nebura2;
-    public Template? Nebura3;
-    public Template? Star1;
-    public Template? Star2;
-    public Template? Star3;
-    public Template? Star4;
-    public Template? Star5;
-    public Template? Star6;
-    public Template? Star7;
-    public Template? Star8;
-    public Template? Star9;
-    public Template? Star10;
-    public Template? Star11;
-    public Template? Star12;
-    public Template? Star13;
-    public Template? Star14;
-    public Template? Star15;
-    public Template? Star16;
-    public Template? Star17;
-    public Template? Star18;
 
     /// <summary>The formations: wave routines authored as rows (see <see cref="WaveRow"/>).</summary>
     public List<WaveRow> waves = new();

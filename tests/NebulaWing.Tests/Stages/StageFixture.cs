@@ -9,10 +9,10 @@ using NebulaWing.Tests.Support;
 namespace NebulaWing.Tests.Stages;
 
 /// <summary>
-/// A stage with a run controller and a director built on the game's own director
-/// data (its scripts, summons and bosses), whose every template slot, and every
-/// template that data names, is an enemy template named like the slot or the name.
-/// The enemy templates are built inactive, so
+/// A stage with a run controller and a director built like the game's own (its
+/// formations, scripts, summons and bosses, and the fields of its template), where
+/// every template named is an enemy template of that name (a bare object for the
+/// decorations). The enemy templates are built inactive, so
 /// the enemies stay where the routine put them, with the fields it set, and do
 /// nothing on their own: the tests see exactly what the director made.
 /// </summary>
@@ -104,19 +104,41 @@ public sealed class StageFixture : IDisposable
         }
     }
 
+    /// <summary>The fields the game's own director template gives its director (the templates of its code-written waves and its decorations).</summary>
+    public static JsonObject DirectorFields()
+    {
+        var o = JsonNode.Parse(File.ReadAllText(Path.Combine(RepoPaths.Content, "templates", "stages.json")))!;
+        return o["stageDirector"]!["components"]!["Spawn"]!.DeepClone().AsObject();
+    }
+
     /// <summary>A stage scene loaded and ticked once (the controller is in its start state).</summary>
     public static StageFixture Create(int stage, ulong seed = 1, bool withManager = true)
     {
         var templates = BookTemplates();
-        var slots = new JsonObject();
-        foreach (var name in TemplateSlots.Concat(BookTemplateNames(templates)).Distinct(StringComparer.Ordinal).ToList())
+        var fields = DirectorFields();
+        var enemies = BookTemplateNames(templates).ToList();
+        var decorations = new List<string>();
+        foreach (var (_, value) in fields)
+        {
+            switch (value)
+            {
+                case JsonValue v when v.TryGetValue<string>(out var name):
+                    enemies.Add(name);
+                    break;
+                case JsonArray family:
+                    decorations.AddRange(family.Select(n => n!.GetValue<string>()));
+                    break;
+            }
+        }
+
+        foreach (var name in enemies)
         {
             templates[name] = JsonNode.Parse($$"""{ "active": false, "tag": "enemy", "components": { "Enemy": { "hp": {{TemplateHp}} } } }""");
         }
 
-        foreach (var slot in TemplateSlots)
+        foreach (var name in decorations)
         {
-            slots[slot] = slot;
+            templates[name] = JsonNode.Parse("""{ "active": false, "tag": "decoration" }""");
         }
 
         var manager = withManager
@@ -126,7 +148,7 @@ public sealed class StageFixture : IDisposable
             [
               {{manager}}
               { "name": "director", "tag": "Respawn", "base": "{{BookTemplate}}", "position": [{{DirectorX}}, {{DirectorY}}],
-                "components": { "Spawn": {{slots.ToJsonString()}} } },
+                "components": { "Spawn": {{fields.ToJsonString()}} } },
               { "name": "ship", "tag": "Player" }
             ]
             """;
