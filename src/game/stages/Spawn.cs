@@ -13,7 +13,11 @@ namespace NebulaWing.Stages;
 /// starts, it schedules every timed wave of the stage's script at once; at boss
 /// time its repeating generators stop, four seconds later it creates the boss,
 /// and bosses call it for reinforcements. A boss's death cancels whatever is
-/// still pending. The wave routines themselves live in the Spawn.Waves*.cs files.
+/// still pending. What it runs is authored in its book (<see cref="WaveBook"/>):
+/// the formations (content/templates/stageWaves.json) and the scripts, summons
+/// and bosses (stageScripts.json). The few wave routines that take more than a formation row
+/// are methods, in Spawn.Waves.cs; both kinds are in one table of routines, which
+/// the scheduler asks by name and the scripts are checked against at load.
 /// </summary>
 public sealed partial class Spawn : Component, IStageDirector, IMethodTable, IAuthoredCheck
 {
@@ -42,17 +46,8 @@ public sealed partial class Spawn : Component, IStageDirector, IMethodTable, IAu
 
     public Transform? myTrans;
 
-    /// <summary>The formations: wave routines authored as rows (see <see cref="WaveRow"/>).</summary>
-    public List<WaveRow> waves = new();
-
-    /// <summary>The stage scripts: each stage's timed waves and repeating routines (authored).</summary>
-    public List<StageScript> scripts = new();
-
-    /// <summary>The reinforcement scripts of the bosses' calls (authored).</summary>
-    public List<SummonSet> summons = new();
-
-    /// <summary>The boss of each stage (authored).</summary>
-    public List<BossEntry> bosses = new();
+    /// <summary>The template holding the director's <see cref="WaveBook"/>: its formations, scripts, summons and bosses.</summary>
+    public Template? book;
 
     /// <summary>The director's summon calls, which the bosses call directly and the summon sets name.</summary>
     internal static readonly string[] SummonCalls = [nameof(createBoss2CallEnemy), nameof(createBoss7CallEnemy), nameof(createBoss9CallEnemy)];
@@ -63,7 +58,7 @@ public sealed partial class Spawn : Component, IStageDirector, IMethodTable, IAu
         .Where(m => m.IsDefined(typeof(WaveRoutineAttribute), false))
         .ToFrozenDictionary(m => m.Name, m => MethodRegistry.Find(typeof(Spawn), m.Name)!, StringComparer.Ordinal);
 
-    private StageBook? book;
+    private StageBook? compiled;
 
     /// <summary>Reports every wave routine as it starts (top-level routines only); for tests and tools.</summary>
     internal Action<string>? WaveStarted;
@@ -81,20 +76,28 @@ public sealed partial class Spawn : Component, IStageDirector, IMethodTable, IAu
 
     /// <summary>
     /// Starts the backdrop decorations of this stage (nebulae and stars, or clouds).
-    /// The schedule and the routines it runs by name on the director
-    /// (<see cref="BossTimeCancels"/> minus the generator) belong with the backdrop
-    /// code, which completes this partial method.
+    /// The schedule and the routines it runs by name on the director (which boss
+    /// time cancels) belong with the backdrop code, which completes this partial method.
     /// </summary>
     partial void StartDecorationSchedule();
 
-    /// <summary>The routines, scripts, summons and bosses read from the authored fields, compiled on first use.</summary>
-    internal StageBook Book => book ??= StageBook.Compile(this, null);
+    /// <summary>The routines, scripts, summons and bosses of the book, compiled on first use (no book: only the routines in code).</summary>
+    internal StageBook Book => compiled ??= StageBook.Compile(BookOf(book) ?? new WaveBook(), null);
 
     /// <summary>The wave routines by name, for the scheduler: the same table the scripts are checked against.</summary>
     public NamedMethod? FindMethod(string name) => Book.Routine(name);
 
-    /// <summary>An unknown routine, summon call or a second script for a stage is a content error.</summary>
-    public void CheckAuthored(Action<string> error) => StageBook.Compile(this, error);
+    /// <summary>A book template without a book is a content error (the book checks itself).</summary>
+    public void CheckAuthored(Action<string> error)
+    {
+        if (book is not null && !book.Root.Components.Exists(r => r.Type == typeof(WaveBook)))
+        {
+            error($".{nameof(book)}: template {book.Name} holds no {nameof(WaveBook)}");
+        }
+    }
+
+    private static WaveBook? BookOf(Template? template) =>
+        template?.Root.Components.Find(r => r.Type == typeof(WaveBook))?.BuildDetached() as WaveBook;
 
     /// <summary>The player pressed start: schedule the whole script of the stage at once.</summary>
     public void startSpawn()

@@ -12,16 +12,7 @@ public sealed partial class ContentPack
 
         try
         {
-            var probe = (Component)Activator.CreateInstance(recipe.Type)!;
-            foreach (var (member, _, make) in recipe.Fields)
-            {
-                if (!make.Deferred)
-                {
-                    TemplateBuilder.Set(probe, member, make.Make(null!));
-                }
-            }
-
-            ((IAuthoredCheck)probe).CheckAuthored(e => errors.Add(where + e));
+            ((IAuthoredCheck)recipe.BuildDetached()).CheckAuthored(e => errors.Add(where + e));
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {

@@ -13,71 +13,71 @@ public class StageBookTests
     {
         {
             """ "scripts": [ { "stage": 1, "waves": [ { "routine": "createEnemy0_List", "at": [1] }, { "routine": "createEnemy8_List_centre", "at": [2] } ] } ] """,
-            "/Spawn.scripts[0].waves[1].routine: no wave routine is called createEnemy8_List_centre"
+            "/WaveBook.scripts[0].waves[1].routine: no wave routine is called createEnemy8_List_centre"
         },
         {
             """ "scripts": [ { "stage": 4, "repeating": [ { "routine": "createEnemy001", "first": 1, "every": 35 } ] } ] """,
-            "/Spawn.scripts[0].repeating[0].routine: no wave routine is called createEnemy001"
+            "/WaveBook.scripts[0].repeating[0].routine: no wave routine is called createEnemy001"
         },
         {
             """ "scripts": [ { "stage": 2, "waves": [] }, { "stage": 2, "waves": [] } ] """,
-            "/Spawn.scripts[1]: stage 2 has a script already"
+            "/WaveBook.scripts[1]: stage 2 has a script already"
         },
         {
             """ "summons": [ { "call": "createBoss2CallEnemy", "scripts": [ [ { "at": 1, "routine": "createEnemy0_List" } ], [ { "at": 1, "routine": "createTempEnemy1" } ] ] } ] """,
-            "/Spawn.summons[0].scripts[1][0].routine: no wave routine is called createTempEnemy1"
+            "/WaveBook.summons[0].scripts[1][0].routine: no wave routine is called createTempEnemy1"
         },
         {
             """ "summons": [ { "call": "createBoss3CallEnemy", "scripts": [ [ { "at": 1, "routine": "createEnemy0_List" } ] ] } ] """,
-            "/Spawn.summons[0].call: the director has no summon call createBoss3CallEnemy (it has createBoss2CallEnemy, createBoss7CallEnemy, createBoss9CallEnemy)"
+            "/WaveBook.summons[0].call: the director has no summon call createBoss3CallEnemy (it has createBoss2CallEnemy, createBoss7CallEnemy, createBoss9CallEnemy)"
         },
         {
             """ "summons": [ { "call": "createBoss7CallEnemy", "scripts": [] } ] """,
-            "/Spawn.summons[0].scripts: a call needs at least one script to pick from"
+            "/WaveBook.summons[0].scripts: a call needs at least one script to pick from"
         },
         {
             """ "bosses": [ { "stages": [1], "template": "probe" }, { "stages": [2] } ] """,
-            "/Spawn.bosses[1].template: a boss needs its template"
+            "/WaveBook.bosses[1].template: a boss needs its template"
         },
         {
             """ "bosses": [ { "stages": [9, 11], "template": "probe" }, { "stages": [11], "template": "probe" } ] """,
-            "/Spawn.bosses[1].stages: stage 11 has a boss already"
+            "/WaveBook.bosses[1].stages: stage 11 has a boss already"
         },
         {
             """ "waves": [ { "name": "createEnemy99_List", "template": "probe", "count": "1.5" } ] """,
-            "/Spawn.waves[0].count: \"1.5\" must give a whole number"
+            "/WaveBook.waves[0].count: \"1.5\" must give a whole number"
         },
         {
             """ "waves": [ { "name": "createEnemy99_List", "template": "probe", "x": "rand(-1, )" } ] """,
-            "/Spawn.waves[0].x: \"rand(-1, )\": a value was expected (at 10)"
+            "/WaveBook.waves[0].x: \"rand(-1, )\": a value was expected (at 10)"
         },
         {
             """ "waves": [ { "name": "createEnemy99_List", "sides": ["left", "right"], "template": "probe" } ] """,
-            "/Spawn.waves[0].name: \"createEnemy99_List\" needs {side} where each side's name goes"
+            "/WaveBook.waves[0].name: \"createEnemy99_List\" needs {side} where each side's name goes"
         },
         {
             """ "waves": [ { "name": "createEnemy99_{side}", "sides": ["left", "up"], "template": "probe" } ] """,
-            "/Spawn.waves[0].sides[1]: a side is \"left\" or \"right\", not \"up\""
+            "/WaveBook.waves[0].sides[1]: a side is \"left\" or \"right\", not \"up\""
         },
         {
             """ "waves": [ { "name": "createEnemy99_List", "template": "probe", "s_type": "row_{side}" } ] """,
-            "/Spawn.waves[0].s_type: {side} means something only in a formation with sides or groups"
+            "/WaveBook.waves[0].s_type: {side} means something only in a formation with sides or groups"
         },
         {
             """ "waves": [ { "name": "createEnemy99_List", "template": "probe", "type": "Enemy_stage99" } ] """,
-            "/Spawn.waves[0].type: there is no enemy kind Enemy_stage99"
+            "/WaveBook.waves[0].type: there is no enemy kind Enemy_stage99"
         },
         {
             """ "waves": [ { "name": "createEnemy99_List", "template": "probe", "let": ["k = 1"] } ] """,
-            "/Spawn.waves[0].let[0]: the name k is taken"
+            "/WaveBook.waves[0].let[0]: the name k is taken"
         },
         {
             """ "waves": [ { "name": "createEnemy99_List" } ] """,
-            "/Spawn.waves[0].template: a formation needs its template"
+            "/WaveBook.waves[0].template: a formation needs its template"
         },
         {
             """ "waves": [ { "name": "createEnemy0_List", "template": "probe" } ] """,
-            "/Spawn.waves[0]: there is a routine createEnemy0_List already"
+            "/WaveBook.waves[0]: there is a routine createEnemy0_List already"
         },
     };
 
@@ -87,13 +87,26 @@ public class StageBookTests
     {
         var files = new Dictionary<string, string>
         {
-            ["templates/director.json"] = $$"""{ "probe": {}, "director": { "tag": "Respawn", "components": { "Spawn": { {{fields}} } } } }""",
+            ["templates/director.json"] = $$"""{ "probe": {}, "book": { "components": { "WaveBook": { {{fields}} } } }, "director": { "tag": "Respawn", "components": { "Spawn": { "book": "book" } } } }""",
         };
 
         var pack = ContentPack.FromFiles(files, typeof(NebulaWing.Core.Global).Assembly);
 
-        var expected = "templates/director.json: template director" + error;
+        var expected = "templates/director.json: template book" + error;
         Assert.True(pack.Errors.SequenceEqual([expected]), "errors:\n" + string.Join("\n", pack.Errors));
+    }
+
+    [Fact]
+    public void ADirectorsBookMustBeABook()
+    {
+        var files = new Dictionary<string, string>
+        {
+            ["templates/director.json"] = """{ "notABook": { "tag": "x" }, "director": { "components": { "Spawn": { "book": "notABook" } } } }""",
+        };
+
+        var pack = ContentPack.FromFiles(files, typeof(NebulaWing.Core.Global).Assembly);
+
+        Assert.Equal(["templates/director.json: template director/Spawn.book: template notABook holds no WaveBook"], pack.Errors);
     }
 
     [Fact]
@@ -102,7 +115,8 @@ public class StageBookTests
         const string templates = """
             {
               "probe": { "active": false, "tag": "enemy", "components": { "Enemy": { "hp": 4 } } },
-              "director": { "tag": "Respawn", "position": [0.5, 5], "components": { "Spawn": {
+              "director": { "tag": "Respawn", "position": [0.5, 5], "components": { "Spawn": { "book": "probeBook" } } },
+              "probeBook": { "components": { "WaveBook": {
                 "waves": [
                   { "name": "createEnemy_probe_{side}", "sides": ["left", "right"], "both": "createEnemy_probe_left_right", "template": "probe",
                     "count": "L + 1", "x": "X + s * (1 + 0.5 * k)", "y": "Y + k", "pathType": "side", "enemyMoveTpye": "k - 1", "s_type": "probe_{side}", "hp": "hp * 2" }

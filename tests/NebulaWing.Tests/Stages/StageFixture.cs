@@ -43,11 +43,8 @@ public sealed class StageFixture : IDisposable
     public static IEnumerable<string> TemplateSlots =>
         typeof(Spawn).GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.FieldType == typeof(Template)).Select(f => f.Name);
 
-    /// <summary>The game's own director data (formations, scripts, summons, bosses), the templates a director is based on.</summary>
+    /// <summary>The files of the game's own director book (formations, scripts, summons, bosses).</summary>
     public static readonly string[] BookFiles = ["stageWaves.json", "stageScripts.json"];
-
-    /// <summary>The template the game's director is based on, the top of the chain of <see cref="BookFiles"/>.</summary>
-    public const string BookTemplate = "stageScripts";
 
     /// <summary>The templates of <see cref="BookFiles"/>, as the game's content has them.</summary>
     public static JsonObject BookTemplates()
@@ -122,7 +119,7 @@ public sealed class StageFixture : IDisposable
         {
             switch (value)
             {
-                case JsonValue v when v.TryGetValue<string>(out var name):
+                case JsonValue v when v.TryGetValue<string>(out var name) && !templates.ContainsKey(name):
                     enemies.Add(name);
                     break;
                 case JsonArray family:
@@ -147,7 +144,7 @@ public sealed class StageFixture : IDisposable
         var scene = $$"""
             [
               {{manager}}
-              { "name": "director", "tag": "Respawn", "base": "{{BookTemplate}}", "position": [{{DirectorX}}, {{DirectorY}}],
+              { "name": "director", "tag": "Respawn", "position": [{{DirectorX}}, {{DirectorY}}],
                 "components": { "Spawn": {{fields.ToJsonString()}} } },
               { "name": "ship", "tag": "Player" }
             ]

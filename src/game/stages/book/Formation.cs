@@ -56,7 +56,7 @@ internal sealed class Formation
             var f = Formula.Parse(text, scope, out var error);
             if (f is not null && whole && !f.IsInt)
             {
-                error = $"\"{text}\" must give a whole number";
+                error = $"{Formula.Quote(text!)} must give a whole number";
                 f = null;
             }
 
@@ -135,9 +135,9 @@ internal sealed class Formation
         int? type = null;
         if (row.type is { } kind)
         {
-            if (Enum.TryParse<EnemyType>(kind, ignoreCase: false, out var t) && Enum.IsDefined(t) && !char.IsAsciiDigit(kind[0]))
+            if (Array.IndexOf(Enum.GetNames<EnemyType>(), kind) >= 0)
             {
-                type = (int)t;
+                type = (int)Enum.Parse<EnemyType>(kind);
             }
             else
             {

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace NebulaWing.Stages;
 
 /// <summary>
@@ -54,7 +52,8 @@ internal abstract class Formula
         }
     }
 
-    internal static string Show(float f) => f.ToString(CultureInfo.InvariantCulture);
+    /// <summary>A formula's text in quotes for a message, cut short when it is long.</summary>
+    internal static string Quote(string text) => "\"" + (text.Length <= 80 ? text : text[..80] + "...") + "\"";
 }
 
 /// <summary>What the names of a formula stand for where it is written.</summary>

@@ -11,9 +11,13 @@ internal sealed class FormulaParser
         "randInt", "rand", "randUpTo", "randSide", "byStage", "pick", "oddEven",
     };
 
+    /// <summary>Deepest nesting of parentheses, signs and calls read; deeper text is refused rather than read recursively without end.</summary>
+    public const int MaxDepth = 64;
+
     private readonly string text;
     private readonly FormulaScope scope;
     private int at;
+    private int depth;
 
     public FormulaParser(string text, FormulaScope scope)
     {
@@ -70,14 +74,26 @@ internal sealed class FormulaParser
 
     private Formula Signed()
     {
-        if (Next('-') is null)
+        if (++depth > MaxDepth)
         {
-            return Term();
+            throw Fail($"it nests deeper than {MaxDepth}");
         }
 
-        // A minus before a number is part of it, as in C#: -2 is the number -2.
-        var inner = Signed();
-        return inner is Constant c ? c.Negated() : new Negated(inner);
+        try
+        {
+            if (Next('-') is null)
+            {
+                return Term();
+            }
+
+            // A minus before a number is part of it, as in C#: -2 is the number -2.
+            var inner = Signed();
+            return inner is Constant c ? c.Negated() : new Negated(inner);
+        }
+        finally
+        {
+            depth--;
+        }
     }
 
     private Formula Term()
@@ -302,5 +318,5 @@ internal sealed class FormulaParser
     }
 
     private FormatException Fail(string why) =>
-        new($"\"{text}\": {why} (at {(at + 1).ToString(CultureInfo.InvariantCulture)})");
+        new($"{Formula.Quote(text)}: {why} (at {(at + 1).ToString(CultureInfo.InvariantCulture)})");
 }

@@ -4,12 +4,13 @@ using NebulaWing.Platform;
 namespace NebulaWing.Stages;
 
 /// <summary>
-/// What a director reads from its authored fields, checked and indexed once: the
+/// What a director reads from its book (<see cref="WaveBook"/>), checked and indexed once: the
 /// wave routines by name (the one table both the director and the scheduler use),
 /// the stage scripts, the bosses' summon scripts and the bosses. The same compile
 /// runs when the content loads, where each mistake is reported with its place, and
 /// when a director first needs its book, where mistakes are left out quietly (they
-/// were reported at load).
+/// were reported at load). The routines written as methods of the director are in
+/// the table too.
 /// </summary>
 internal sealed class StageBook
 {
@@ -37,7 +38,7 @@ internal sealed class StageBook
 
     public BossEntry? Boss(int stage) => bosses.GetValueOrDefault(stage);
 
-    public static StageBook Compile(Spawn director, Action<string>? error)
+    public static StageBook Compile(WaveBook data, Action<string>? error)
     {
         var report = error ?? (static _ => { });
         var book = new StageBook();
@@ -46,10 +47,10 @@ internal sealed class StageBook
             book.routines[name] = method;
         }
 
-        book.ReadFormations(director.waves, report);
-        book.ReadScripts(director.scripts, report);
-        book.ReadSummons(director.summons, report);
-        book.ReadBosses(director.bosses, report);
+        book.ReadFormations(data.waves, report);
+        book.ReadScripts(data.scripts, report);
+        book.ReadSummons(data.summons, report);
+        book.ReadBosses(data.bosses, report);
         return book;
     }
 
@@ -57,7 +58,7 @@ internal sealed class StageBook
     {
         for (var i = 0; i < (rows?.Count ?? 0); i++)
         {
-            var where = $".{nameof(Spawn.waves)}[{I(i)}]";
+            var where = $".{nameof(WaveBook.waves)}[{I(i)}]";
             if (rows![i] is not { } row)
             {
                 report(where + ": no formation");
@@ -159,7 +160,7 @@ internal sealed class StageBook
     {
         for (var i = 0; i < (list?.Count ?? 0); i++)
         {
-            var where = $".{nameof(Spawn.scripts)}[{I(i)}]";
+            var where = $".{nameof(WaveBook.scripts)}[{I(i)}]";
             if (list![i] is not { } s)
             {
                 report(where + ": no script");
@@ -185,8 +186,13 @@ internal sealed class StageBook
                 continue;
             }
 
-            CheckName(w.routine, place, report);
-            foreach (var t in w.at ?? [])
+            if (w.at is null)
+            {
+                report($"{place}.{nameof(ScriptWave.at)}: a wave needs its start times");
+                continue;
+            }
+
+            foreach (var t in w.at)
             {
                 if (t < 0)
                 {
@@ -194,7 +200,10 @@ internal sealed class StageBook
                 }
             }
 
-            waves.Add(w);
+            if (CheckName(w.routine, place, report))
+            {
+                waves.Add(w);
+            }
         }
 
         var repeating = new List<ScriptRepeat>();
@@ -207,13 +216,15 @@ internal sealed class StageBook
                 continue;
             }
 
-            CheckName(r.routine, place, report);
             if (r.every <= 0)
             {
                 report($"{place}.{nameof(ScriptRepeat.every)}: a period must be above 0");
             }
 
-            repeating.Add(r);
+            if (CheckName(r.routine, place, report))
+            {
+                repeating.Add(r);
+            }
         }
 
         return new StageScriptPlan(s.log, [.. waves], [.. repeating]);
@@ -223,7 +234,7 @@ internal sealed class StageBook
     {
         for (var i = 0; i < (list?.Count ?? 0); i++)
         {
-            var where = $".{nameof(Spawn.summons)}[{I(i)}]";
+            var where = $".{nameof(WaveBook.summons)}[{I(i)}]";
             if (list![i] is not { } set)
             {
                 report(where + ": no summon set");
@@ -249,8 +260,10 @@ internal sealed class StageBook
                         continue;
                     }
 
-                    CheckName(entry.routine, place, report);
-                    entries.Add(entry);
+                    if (CheckName(entry.routine, place, report))
+                    {
+                        entries.Add(entry);
+                    }
                 }
 
                 picked.Add([.. entries]);
@@ -271,7 +284,7 @@ internal sealed class StageBook
     {
         for (var i = 0; i < (list?.Count ?? 0); i++)
         {
-            var where = $".{nameof(Spawn.bosses)}[{I(i)}]";
+            var where = $".{nameof(WaveBook.bosses)}[{I(i)}]";
             if (list![i] is not { } boss)
             {
                 report(where + ": no boss");
@@ -294,12 +307,16 @@ internal sealed class StageBook
         }
     }
 
-    private void CheckName(string? routine, string place, Action<string> report)
+    /// <summary>True for a routine of the book; an unknown name is reported and left out.</summary>
+    private bool CheckName(string? routine, string place, Action<string> report)
     {
-        if (routine is null || !routines.ContainsKey(routine))
+        if (routine is not null && routines.ContainsKey(routine))
         {
-            report($"{place}.routine: no wave routine is called {routine ?? "(nothing)"}");
+            return true;
         }
+
+        report($"{place}.routine: no wave routine is called {routine ?? "(nothing)"}");
+        return false;
     }
 
     private static string I(int i) => i.ToString(CultureInfo.InvariantCulture);
