@@ -95,8 +95,9 @@ public class FormulaTests
         { "2147483648", true, "2147483648 is not a 32-bit whole number" },
         { "1.2.3", true, "1.2.3 is not a number" },
         { " ", true, "a formula is empty" },
-        { new string('(', 5000) + "1" + new string(')', 5000), true, "it nests deeper than 64" },
-        { new string('-', 5000) + "1", true, "it nests deeper than 64" },
+        { new string('(', 100) + "1" + new string(')', 100), true, "it nests deeper than 64" },
+        { new string('-', 300) + "1", true, "it nests deeper than 64" },
+        { string.Join(" + ", Enumerable.Repeat("1", 5000)), true, "is longer than 400 characters" },
     };
 
     [Theory]

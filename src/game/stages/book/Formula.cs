@@ -20,6 +20,9 @@ namespace NebulaWing.Stages;
 /// </summary>
 internal abstract class Formula
 {
+    /// <summary>The longest formula read (the authored ones are a few dozen characters).</summary>
+    public const int MaxLength = 400;
+
     protected Formula(bool isInt) => IsInt = isInt;
 
     /// <summary>True for a whole-number formula; a real one gives <see cref="Float"/> only.</summary>
@@ -37,6 +40,13 @@ internal abstract class Formula
         if (string.IsNullOrWhiteSpace(text))
         {
             error = "a formula is empty";
+            return null;
+        }
+
+        // A formula is worked out by recursion over its pieces; a long one would go too deep.
+        if (text.Length > MaxLength)
+        {
+            error = $"{Quote(text)} is longer than {MaxLength} characters";
             return null;
         }
 
