@@ -14,8 +14,8 @@ namespace NebulaWing.Stages;
 /// time its repeating generators stop, four seconds later it creates the boss,
 /// and bosses call it for reinforcements. A boss's death cancels whatever is
 /// still pending. What it runs is authored in its book (<see cref="WaveBook"/>):
-/// the formations (content/templates/stageWaves.json) and the scripts, summons
-/// and bosses (stageScripts.json). The few wave routines that take more than a formation row
+/// the formations, the scripts, the summons and the bosses
+/// (content/templates/stageBook.json). The few wave routines that take more than a formation row
 /// are methods, in Spawn.Waves.cs; both kinds are in one table of routines, which
 /// the scheduler asks by name and the scripts are checked against at load.
 /// </summary>

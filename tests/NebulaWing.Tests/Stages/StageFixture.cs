@@ -44,7 +44,7 @@ public sealed class StageFixture : IDisposable
         typeof(Spawn).GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.FieldType == typeof(Template)).Select(f => f.Name);
 
     /// <summary>The files of the game's own director book (formations, scripts, summons, bosses).</summary>
-    public static readonly string[] BookFiles = ["stageWaves.json", "stageScripts.json"];
+    public static readonly string[] BookFiles = ["stageBook.json"];
 
     /// <summary>The templates of <see cref="BookFiles"/>, as the game's content has them.</summary>
     public static JsonObject BookTemplates()

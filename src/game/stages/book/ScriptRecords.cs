@@ -3,7 +3,7 @@ using NebulaWing.Platform;
 namespace NebulaWing.Stages;
 
 // The authored records of the director's scripts, read from its template (see
-// content/templates/stageScripts.json). Field names are the keys of the content.
+// content/templates/stageBook.json). Field names are the keys of the content.
 
 /// <summary>The timed script of one stage.</summary>
 public sealed class StageScript

@@ -3,7 +3,7 @@ using NebulaWing.Platform;
 namespace NebulaWing.Stages;
 
 /// <summary>
-/// One authored formation (content/templates/stageWaves.json): a wave routine, or a
+/// One authored formation (content/templates/stageBook.json): a wave routine, or a
 /// left/right pair of them, that creates a group of enemies from a template. Field
 /// names are the keys of the content; the text fields are <see cref="Formula"/>s.
 /// For k = 1 to count: x and y (and a rotation) are worked out, the enemy is created
