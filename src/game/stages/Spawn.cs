@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 using System.Numerics;
 using System.Reflection;
 using NebulaWing.Core;
@@ -53,10 +52,7 @@ public sealed partial class Spawn : Component, IStageDirector, IMethodTable, IAu
     internal static readonly string[] SummonCalls = [nameof(createBoss2CallEnemy), nameof(createBoss7CallEnemy), nameof(createBoss9CallEnemy)];
 
     /// <summary>The wave routines written as methods of the director (marked <see cref="WaveRoutineAttribute"/>).</summary>
-    internal static readonly IReadOnlyDictionary<string, NamedMethod> CodeRoutines = typeof(Spawn)
-        .GetMethods(BindingFlags.Public | BindingFlags.Instance)
-        .Where(m => m.IsDefined(typeof(WaveRoutineAttribute), false))
-        .ToFrozenDictionary(m => m.Name, m => MethodRegistry.Find(typeof(Spawn), m.Name)!, StringComparer.Ordinal);
+    internal static readonly IReadOnlyDictionary<string, NamedMethod> CodeRoutines = FindCodeRoutines();
 
     private StageBook? compiled;
 
@@ -80,6 +76,20 @@ public sealed partial class Spawn : Component, IStageDirector, IMethodTable, IAu
     /// time cancels) belong with the backdrop code, which completes this partial method.
     /// </summary>
     partial void StartDecorationSchedule();
+
+    private static Dictionary<string, NamedMethod> FindCodeRoutines()
+    {
+        var found = new Dictionary<string, NamedMethod>(StringComparer.Ordinal);
+        foreach (var m in typeof(Spawn).GetMethods(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (m.IsDefined(typeof(WaveRoutineAttribute), false))
+            {
+                found[m.Name] = MethodRegistry.Find(typeof(Spawn), m.Name)!;
+            }
+        }
+
+        return found;
+    }
 
     /// <summary>The routines, scripts, summons and bosses of the book, compiled on first use (no book: only the routines in code).</summary>
     internal StageBook Book => compiled ??= StageBook.Compile(BookOf(book) ?? new WaveBook(), null);
