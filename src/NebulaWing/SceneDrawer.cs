@@ -1,5 +1,4 @@
 using System.Numerics;
-using NebulaWing.Core.Run;
 using NebulaWing.Platform;
 using Raylib_cs;
 using GameColor = NebulaWing.Platform.Color;
@@ -8,54 +7,32 @@ using RlColor = Raylib_cs.Color;
 namespace NebulaWing.App;
 
 /// <summary>
-/// Draws the engine's renderers into the 540 × 960 logical screen, back to
-/// front by (sorting layer, order in layer, creation order): sprites and line
-/// segments as quads of the one atlas texture, labels with the game font. No
-/// shape primitive per object, and no allocation per frame.
+/// Draws the engine's renderers into the 540 × 960 field, back to front by (sorting
+/// layer, order in layer, creation order): sprites and line segments as quads of the one
+/// atlas texture (only the stored, trimmed part of each picture), labels as one quad
+/// per letter of the glyph sheet. No shape primitive per object, and no allocation per
+/// frame.
 /// </summary>
 internal sealed unsafe class SceneDrawer : IDisposable
 {
-    private readonly GameLog log;
+    private readonly LogHandoff log;
     private readonly TextPainter text;
+    private readonly QuadWriter quads;
     private Texture2D atlas;
     private bool hasAtlas;
-
-    /// <summary>True once the sprites can be drawn (or the art failed and never will be).</summary>
-    public bool ArtSettled => hasAtlas || artFailed;
     private bool artFailed;
     private Rectangle white;
-    private DrawItem[] items = new DrawItem[1024];
+    private readonly DrawOrder order = new();
+    private readonly Func<AtlasImage?> art;
 
-    // What the last frame asked of raylib, for the storm benchmark: calls to its
-    // draw functions, the quads they emit and the switches between the atlas and
-    // the font texture (each one flushes raylib's batch).
-    private int lastTexture;
-
-    /// <summary>Draw calls (DrawTexturePro, and one per text run) in the last <see cref="Draw"/>.</summary>
-    public int DrawCalls { get; private set; }
-
-    /// <summary>Quads in the last <see cref="Draw"/>: one per sprite or line segment, one per drawn letter.</summary>
-    public int Quads { get; private set; }
-
-    /// <summary>Changes between the atlas and the font texture in the last <see cref="Draw"/>.</summary>
-    public int TextureSwitches { get; private set; }
-
-    /// <summary>
-    /// Start-up measurement: once a frame with the art has been drawn and shown,
-    /// the time since process start is printed as one JSON line and the process ends.
-    /// </summary>
-    public static bool ExitAfterFirstArtFrame { get; set; }
-
-    private double? firstArtFrameMs;
-    private double? firstFrameMs;
-
-    /// <summary>When Main began, since process start (runtime start-up before it).</summary>
-    public static double MainEnteredMs { get; set; }
-
-    public SceneDrawer(GameLog log, string contentRoot)
+    /// <param name="glyphs">The glyph sheet being made (see <see cref="GlyphSource.Start"/>).</param>
+    /// <param name="art">The sprite atlas: asked each frame until it gives one, then no more.</param>
+    public SceneDrawer(LogHandoff log, Task<GlyphSource.Result> glyphs, Func<AtlasImage?> art)
     {
         this.log = log;
-        text = new TextPainter(log, contentRoot);
+        this.art = art;
+        text = new TextPainter(log, glyphs);
+        quads = new QuadWriter();
 
         // Until the art arrives, lines draw from a small white texture of their own.
         var img = Raylib.GenImageColor(4, 4, RlColor.White);
@@ -64,18 +41,25 @@ internal sealed unsafe class SceneDrawer : IDisposable
         white = new Rectangle(1, 1, 2, 2);
     }
 
-    /// <summary>Asks the art for the atlas until it has one, then uploads it once.</summary>
+    /// <summary>True once the sprites and the labels can be drawn (or their art failed and never will be).</summary>
+    public bool ArtSettled => (hasAtlas || artFailed) && text.Settled;
+
+    /// <summary>True once the sprites are in (the labels may still be waiting for their glyphs).</summary>
+    public bool HasAtlas => hasAtlas;
+
+    /// <summary>What the last <see cref="Draw"/> handed to raylib.</summary>
+    public QuadWriter Quads => quads;
+
+    /// <summary>Quads in the last <see cref="Draw"/>: one per sprite, line segment and drawn letter.</summary>
+    public int QuadCount => quads.Quads;
+
+    /// <summary>Changes between the atlas and the glyph sheet in the last <see cref="Draw"/>.</summary>
+    public int TextureSwitches => quads.TextureSwitches;
+
+    /// <summary>Asks the art for the atlas until it has one, then uploads it once; likewise the glyph sheet.</summary>
     public void PollAtlas()
     {
-        // Called at the start of the next frame, so the frame with the art has been presented.
-        if (ExitAfterFirstArtFrame && firstArtFrameMs is { } drawn)
-        {
-            var presented = SinceProcessStartMs();
-            Console.Out.WriteLine(FormattableString.Invariant($"{{\"firstArtFrameMs\":{drawn:0.0},\"nextFrameMs\":{presented:0.0},\"firstFrameMs\":{firstFrameMs:0.0},\"mainMs\":{MainEnteredMs:0.0}}}"));
-            Console.Out.Flush();
-            Environment.Exit(0);
-        }
-
+        text.Poll();
         if (hasAtlas || artFailed)
         {
             return;
@@ -84,7 +68,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         AtlasImage? image;
         try
         {
-            image = GameHooks.ArtSource();
+            image = art();
         }
         catch (Exception e)
         {
@@ -105,41 +89,37 @@ internal sealed unsafe class SceneDrawer : IDisposable
             return;
         }
 
+        StartupTrace.Mark("atlasReady");
         Upload(image);
+        StartupTrace.Mark("atlasUploaded");
     }
 
     private void Upload(AtlasImage image)
     {
         // A 4 × 4 white block under the picture gives lines without a sprite a
         // region of the same texture; its centre is sampled so filtering never
-        // reaches the art.
+        // reaches the art. The picture goes up as it is, without a copy.
         var w = image.Width;
         var h = image.Height + 4;
-        var rgba = new byte[w * h * 4];
-        image.Rgba.CopyTo(rgba, 0);
-        for (var y = image.Height; y < h; y++)
+        var id = Rlgl.LoadTexture(null, w, h, PixelFormat.UncompressedR8G8B8A8, 1);
+        if (id == 0)
         {
-            for (var x = 0; x < Math.Min(4, w); x++)
-            {
-                rgba.AsSpan(((y * w) + x) * 4, 4).Fill(255);
-            }
+            artFailed = true;
+            log.Error("the sprite atlas could not be uploaded");
+            return;
         }
 
-        fixed (byte* p = rgba)
+        var tex = new Texture2D { Id = id, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        fixed (byte* p = image.Rgba)
         {
-            var img = new Image { Data = p, Width = w, Height = h, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            var tex = Raylib.LoadTextureFromImage(img);
-            if (tex.Id == 0)
-            {
-                artFailed = true;
-                log.Error("the sprite atlas could not be uploaded");
-                return;
-            }
-
-            Raylib.UnloadTexture(atlas);
-            atlas = tex;
+            Raylib.UpdateTextureRec(tex, new Rectangle(0, 0, w, image.Height), p);
         }
 
+        var block = stackalloc byte[4 * 4 * 4];
+        new Span<byte>(block, 64).Fill(255);
+        Raylib.UpdateTextureRec(tex, new Rectangle(0, image.Height, Math.Min(4, w), 4), block);
+        Raylib.UnloadTexture(atlas);
+        atlas = tex;
         Raylib.SetTextureFilter(atlas, TextureFilter.Bilinear);
 
         // Sprites on the picture's border must not pick up the opposite border.
@@ -149,33 +129,28 @@ internal sealed unsafe class SceneDrawer : IDisposable
         log.Info($"sprite atlas {image.Width}x{image.Height} uploaded");
     }
 
+    /// <summary>Milliseconds the last <see cref="Draw"/> spent sorting, and handing its quads over (before raylib's flush).</summary>
+    public (double Sort, double Issue) LastCost { get; private set; }
+
     public void Draw(Engine engine)
     {
+        var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         var renderers = engine.Renderers;
-        var n = 0;
+        order.Clear();
         for (var i = 0; i < renderers.Count; i++)
         {
             var r = renderers[i];
-            if (!r.visible || !r.IsLive || r.color.A <= 0)
+            if (r.visible && r.IsLive && r.color.A > 0)
             {
-                continue;
+                order.Add(r.SortingLayer, r.sortingOrder, i);
             }
-
-            if (n == items.Length)
-            {
-                Array.Resize(ref items, n * 2);
-            }
-
-            items[n++] = new DrawItem(r.SortingLayer, r.sortingOrder, i);
         }
 
-        Array.Sort(items, 0, n, DrawItemOrder.Instance);
+        var items = order.Sort();
+        var t1 = System.Diagnostics.Stopwatch.GetTimestamp();
         var cam = engine.Camera;
-        DrawCalls = 0;
-        Quads = 0;
-        TextureSwitches = 0;
-        lastTexture = 0;
-        for (var k = 0; k < n; k++)
+        quads.BeginFrame();
+        for (var k = 0; k < items.Length; k++)
         {
             switch (renderers[items[k].Index])
             {
@@ -186,69 +161,30 @@ internal sealed unsafe class SceneDrawer : IDisposable
                     DrawLine(l, cam);
                     break;
                 case TextLabel t:
-                    CountText(t, cam);
-                    text.Draw(t, cam);
+                    text.Draw(t, cam, quads);
                     break;
             }
         }
 
-        if (ExitAfterFirstArtFrame && firstFrameMs is null)
+        var t2 = System.Diagnostics.Stopwatch.GetTimestamp();
+        LastCost = (System.Diagnostics.Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds, System.Diagnostics.Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds);
+        if (StartupTrace.Enabled)
         {
-            firstFrameMs = SinceProcessStartMs();
-        }
-
-        if (ExitAfterFirstArtFrame && hasAtlas && firstArtFrameMs is null)
-        {
-            // The batch goes to the renderer now, so the stamp covers the drawing itself.
-            Rlgl.DrawRenderBatchActive();
-            firstArtFrameMs = SinceProcessStartMs();
+            StartupTrace.Mark("firstFrame");
+            if (ArtSettled)
+            {
+                // The batch goes to the renderer now, so the stamp covers the drawing itself.
+                Rlgl.DrawRenderBatchActive();
+                StartupTrace.Mark("firstArtFrame");
+            }
         }
     }
 
-    internal static double SinceProcessStartMs() =>
-        (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
-
-    private void Counted(int texture, int quads)
+    /// <summary>The stored part of a picture where the whole picture would go (see <see cref="PartQuad.For"/>).</summary>
+    private void DrawPart(Sprite sprite, bool flipX, bool flipY, Vector2 at, float w, float h, Vector2 origin, float degrees, RlColor tint)
     {
-        if (lastTexture != 0 && lastTexture != texture)
-        {
-            TextureSwitches++;
-        }
-
-        lastTexture = texture;
-        DrawCalls++;
-        Quads += quads;
-    }
-
-    /// <summary>
-    /// What the painter will ask for: one text call per line (nine with the outline)
-    /// and a quad per letter that is not blank, as raylib skips spaces and tabs.
-    /// </summary>
-    private void CountText(TextLabel label, CameraView cam)
-    {
-        var s = label.text;
-        if (s.Length == 0 || label.fontSize * cam.PixelsPerUnit < 0.5f)
-        {
-            return;
-        }
-
-        var passes = label.outline ? 9 : 1;
-        int lines = 1, letters = 0;
-        foreach (var ch in s)
-        {
-            if (ch == '\n')
-            {
-                lines++;
-            }
-            else if (ch is not (' ' or '\t' or '\r'))
-            {
-                letters++;
-            }
-        }
-
-        Counted(-1, 0);
-        DrawCalls += (lines * passes) - 1;
-        Quads += letters * passes;
+        var q = PartQuad.For(sprite, flipX, flipY, w, h, origin.X, origin.Y);
+        quads.Draw(atlas, new Rectangle(q.SrcX, q.SrcY, q.SrcWidth, q.SrcHeight), new Rectangle(at.X, at.Y, q.Width, q.Height), new Vector2(q.OriginX, q.OriginY), degrees, tint);
     }
 
     private void DrawSprite(SpriteRenderer r, CameraView cam)
@@ -275,19 +211,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         var at = cam.WorldToScreen(t.Position);
         var reach = w + h;
-        if (at.X < -reach || at.Y < -reach || at.X > CameraView.ScreenWidth + reach || at.Y > CameraView.ScreenHeight + reach)
+        if (at.X < -reach || at.Y < -reach || at.X > cam.ScreenWidth + reach || at.Y > cam.ScreenHeight + reach)
         {
             return;
         }
-
-        var src = new Rectangle(sprite.X, sprite.Y, flipX ? -sprite.PixelWidth : sprite.PixelWidth, flipY ? -sprite.PixelHeight : sprite.PixelHeight);
 
         // A mirrored picture turns about the same point of the object: the pivot mirrors with it.
         var origin = new Vector2((flipX ? 1 - sprite.PivotX : sprite.PivotX) * w, (flipY ? 1 - sprite.PivotY : sprite.PivotY) * h);
 
         // Screen y points down, so the game's counter-clockwise angle is clockwise on screen.
-        Raylib.DrawTexturePro(atlas, src, new Rectangle(at.X, at.Y, w, h), origin, -t.Rotation, ToRaylib(r.color));
-        Counted((int)atlas.Id, 1);
+        DrawPart(sprite, flipX, flipY, at, w, h, origin, -t.Rotation, ToRaylib(r.color));
     }
 
     private void DrawLine(LineRenderer r, CameraView cam)
@@ -298,16 +231,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             return;
         }
 
-        Rectangle src;
-        if (r.sprite is { Defined: true } s && hasAtlas)
-        {
-            src = new Rectangle(s.X, s.Y, s.PixelWidth, s.PixelHeight);
-        }
-        else
-        {
-            src = white;
-        }
-
+        var sprite = r.sprite is { Defined: true } s && hasAtlas ? s : null;
         var thick = MathF.Abs(r.width * cam.PixelsPerUnit);
         if (thick < 0.01f)
         {
@@ -324,8 +248,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
             if (len > 0.001f)
             {
                 var angle = MathF.Atan2(d.Y, d.X) * (180f / MathF.PI);
-                Raylib.DrawTexturePro(atlas, src, new Rectangle(a.X, a.Y, len, thick), new Vector2(0, thick / 2), angle, tint);
-                Counted((int)atlas.Id, 1);
+                if (sprite is not null)
+                {
+                    DrawPart(sprite, false, false, a, len, thick, new Vector2(0, thick / 2), angle, tint);
+                }
+                else
+                {
+                    quads.Draw(atlas, white, new Rectangle(a.X, a.Y, len, thick), new Vector2(0, thick / 2), angle, tint);
+                }
             }
 
             a = b;
@@ -342,23 +272,6 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         Raylib.UnloadTexture(atlas);
         text.Dispose();
-    }
-
-    private readonly record struct DrawItem(int Layer, int Order, int Index);
-
-    private sealed class DrawItemOrder : IComparer<DrawItem>
-    {
-        public static readonly DrawItemOrder Instance = new();
-
-        public int Compare(DrawItem x, DrawItem y)
-        {
-            var c = x.Layer.CompareTo(y.Layer);
-            if (c == 0)
-            {
-                c = x.Order.CompareTo(y.Order);
-            }
-
-            return c != 0 ? c : x.Index.CompareTo(y.Index);
-        }
+        quads.Dispose();
     }
 }

@@ -2,9 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
+using NebulaWing.Art;
+using NebulaWing.Core;
 using NebulaWing.Core.Run;
-using NebulaWing.Core.Run.Bench;
 using NebulaWing.Platform;
+using NebulaWing.Tools.Bench;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -14,12 +16,15 @@ namespace NebulaWing.App;
 /// "bench storm": the peak-load storm drawn in a real window, with effects,
 /// pickups and score labels on top and the stage's backdrop behind. Frames are
 /// not paced (no target rate), so the figures are what a frame costs; the
-/// drawing is the window's own: the same drawer, render texture and letterbox.
+/// drawing is the window's own: the same drawer, presentation and letterbox.
+/// Then the quads of one storm frame are drawn again through raylib with nothing
+/// of the game around them, alternating with frames of the game: the game's frame
+/// over that replay (<c>replayRatio</c>) shows what the game adds to the drawing
+/// itself, without the noise of a shared machine in the absolute times.
 /// </summary>
 internal static class StormBench
 {
-    private const int W = CameraView.ScreenWidth;
-    private const int H = CameraView.ScreenHeight;
+    private const int Warmup = 120;
 
     private static readonly string[] EffectItems = ["explosionSpritesBehit", "bossExplosion"];
     private static readonly string[] PickupTemplates = ["aword1", "aword2", "aword5", "aword6", "aword7", "aword8", "aword10", "aword11"];
@@ -27,10 +32,8 @@ internal static class StormBench
 
     public static int Run(GameOptions options, TextWriter output, int bullets = 2000, int enemies = 100, int effects = 100, int pickups = 50, int labels = 50, int frames = 600)
     {
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
-            && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        if (!WindowOpener.HasDisplay("bench storm"))
         {
-            Console.Error.WriteLine("NebulaWing: bench storm needs a display (run it under xvfb-run)");
             return 1;
         }
 
@@ -49,78 +52,54 @@ internal static class StormBench
         }
 
         var seed = options.Seed ?? 1;
-        var dir = TempFolders.Create("storm");
-        try
+        using var scratch = new ScratchFolder("storm");
+        if (!WindowOpener.Open("Nebula Wing storm", resizable: true))
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            Raylib.InitWindow(W, H, "Nebula Wing storm");
-            if (!Raylib.IsWindowReady())
-            {
-                Console.Error.WriteLine("NebulaWing: cannot open a window");
-                return 1;
-            }
+            return 1;
+        }
 
-            var line = Measure(seed, options.Profile ?? Path.Combine(dir, "profile.json"), bullets, enemies, effects, pickups, labels, frames);
-            output.WriteLine(line.ToJsonString());
-            output.Flush();
-            Raylib.CloseWindow();
-            return (int?)line["exceptions"] is > 0 || line["error"] is not null ? 1 : 0;
-        }
-        finally
-        {
-            try
-            {
-                Directory.Delete(dir, true);
-            }
-            catch (IOException)
-            {
-                // Left in the temporary folder: harmless.
-            }
-        }
+        var line = Measure(seed, options.Profile ?? scratch.File("profile.json"), bullets, enemies, effects, pickups, labels, frames);
+        Raylib.CloseWindow();
+        output.WriteLine(line.ToJsonString());
+        output.Flush();
+        return (int?)line["exceptions"] is > 0 || line["error"] is not null ? 1 : 0;
     }
 
     private static JsonObject Measure(ulong seed, string profilePath, int bullets, int enemies, int effects, int pickups, int labels, int frames)
     {
-        var target = Raylib.LoadRenderTexture(W, H);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        var runOptions = new GameOptions { Scene = "level12", Invulnerable = true, Seed = seed, Profile = profilePath };
-        using var runner = new GameRunner(runOptions, new RunnerSetup { LogToStandardError = false, LogToFile = false });
-        var engine = runner.Engine;
-        PeakLoad.GiveWingmen(engine.Prefs);
-        if (!runner.Start())
+        using var presenter = new FieldPresenter(FieldPresenter.TextureChosen);
+        var cacheDir = ArtSupply.Prepare(profilePath);
+        using var run = new PeakRun(seed, profilePath, headless: false, bullets, enemies, immortalEnemies: true);
+        var (runner, engine, load) = (run.Runner, run.Engine, run.Load);
+        if (!run.Started)
         {
-            return new JsonObject { ["bench"] = "storm", ["error"] = "level12 is not in the content" };
+            return new JsonObject { ["bench"] = "storm", ["error"] = PeakRun.Scene + " is not in the content" };
         }
 
-        using var drawer = new SceneDrawer(engine.Log, engine.Content.Root ?? ContentPack.DefaultRoot());
-
-        // The art is drawn (or read from its cache) in the background: wait for it, drawing as the game would.
-        var wait = Stopwatch.StartNew();
-        while (!drawer.ArtSettled && wait.Elapsed.TotalSeconds < 120)
-        {
-            Present(drawer, engine, target);
-        }
-
-        var load = new PeakLoad(engine, bullets, enemies, immortalEnemies: true);
+        using var drawer = new SceneDrawer(new LogHandoff(engine.Log), GlyphSource.Start(engine.Content.Root ?? ContentPack.DefaultRoot(), cacheDir), ArtSupply.Take);
+        WindowOpener.WaitForArt(drawer);
         load.Begin(scene: null);
         var extras = new Extras(engine, effects, pickups, labels);
-        var hold = PeakLoad.Hold(new Vector2(270, 760), pressed: false);
         var frame = new double[frames];
         var draw = new double[frames];
-        long calls = 0, quads = 0, switches = 0, bulletSum = 0, effectSum = 0, pickupSum = 0, labelSum = 0;
+        var sort = new double[frames];
+        var issue = new double[frames];
+        long quads = 0, switches = 0, bulletSum = 0, effectSum = 0, pickupSum = 0, labelSum = 0, drawBytes = 0, tickBytes = 0;
+        double pixels = 0;
         var maxQuads = 0;
 
         // Warm-up, then the measured frames: tick, top-up and draw, all as one frame.
-        for (var i = -120; i < frames; i++)
+        for (var i = -Warmup; i < frames; i++)
         {
+            var b0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
-            load.Refill();
-            extras.Refill();
-            load.Step(1, hold);
+            Tick(load, extras);
             var t1 = Stopwatch.GetTimestamp();
-            Present(drawer, engine, target);
+            var b1 = GC.GetAllocatedBytesForCurrentThread();
+            presenter.Frame(drawer, engine);
+            Raylib.EndDrawing();
             var t2 = Stopwatch.GetTimestamp();
+            var b2 = GC.GetAllocatedBytesForCurrentThread();
             if (i < 0)
             {
                 continue;
@@ -128,26 +107,32 @@ internal static class StormBench
 
             frame[i] = Stopwatch.GetElapsedTime(t0, t2).TotalMilliseconds;
             draw[i] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
-            calls += drawer.DrawCalls;
-            quads += drawer.Quads;
-            maxQuads = Math.Max(maxQuads, drawer.Quads);
+            (sort[i], issue[i]) = drawer.LastCost;
+            tickBytes += b1 - b0;
+            drawBytes += b2 - b1;
+            quads += drawer.QuadCount;
+            maxQuads = Math.Max(maxQuads, drawer.QuadCount);
             switches += drawer.TextureSwitches;
+            pixels += drawer.Quads.PixelsCovered;
             bulletSum += engine.CountWithTag("enemyBullet");
             effectSum += extras.LiveEffects;
             pickupSum += extras.LivePickups;
             labelSum += extras.LiveLabels;
         }
 
-        Raylib.UnloadRenderTexture(target);
+        var (gameP50, drawP50, replayP50, replayP99, replayQuads) = Replay(presenter, drawer, engine, () => Tick(load, extras), frames / 2);
         Array.Sort(frame);
         Array.Sort(draw);
-        double Per(long sum) => Round(sum / (double)frames);
+        Array.Sort(sort);
+        Array.Sort(issue);
+        double Per(double sum) => Round(sum / frames);
         return new JsonObject
         {
             ["bench"] = "storm",
             ["seed"] = seed,
             ["frames"] = frames,
             ["lpNumThreads"] = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "unset",
+            ["presentation"] = presenter.ThroughTexture ? "texture" : "straight",
             ["artReady"] = drawer.ArtSettled,
             ["enemyBullets"] = Per(bulletSum),
             ["load"] = FormattableString.Invariant($"{bullets},{enemies},{effects},{pickups},{labels}"),
@@ -161,33 +146,74 @@ internal static class StormBench
             ["maxMs"] = Round(frame[^1]),
             ["drawP50Ms"] = Round(draw[frames / 2]),
             ["drawP99Ms"] = Round(draw[(int)(frames * 0.99)]),
-            ["drawCallsPerFrame"] = Per(calls),
+            ["sortP50Ms"] = Round(sort[frames / 2]),
+            ["issueP50Ms"] = Round(issue[frames / 2]),
+            ["replayP50Ms"] = Round(replayP50),
+            ["replayP99Ms"] = Round(replayP99),
+            ["replayRatio"] = Round(gameP50 / replayP50),
+            ["drawReplayRatio"] = Round(drawP50 / replayP50),
+            ["replayQuads"] = replayQuads,
             ["quadsPerFrame"] = Per(quads),
             ["maxQuads"] = maxQuads,
             ["textureSwitchesPerFrame"] = Per(switches),
+            ["screensFilledPerFrame"] = Per(pixels / (GameField.Width * GameField.Height)),
+            ["windowBytesPerFrame"] = Per(drawBytes),
+            ["tickBytesPerFrame"] = Per(tickBytes),
             ["exceptions"] = runner.Log.ExceptionCount,
         };
     }
 
-    private static double Round(double v) => double.IsFinite(v) ? Math.Round(v, 4) : 0;
-
-    /// <summary>As the window host presents a frame: into the field's texture, then letterboxed into the window.</summary>
-    private static void Present(SceneDrawer drawer, Engine engine, RenderTexture2D target)
+    private static void Tick(PeakLoad load, Extras extras)
     {
-        drawer.PollAtlas();
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(RlColor.Black);
-        drawer.Draw(engine);
-        Raylib.EndTextureMode();
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(RlColor.Black);
-        float rw = Raylib.GetRenderWidth();
-        float rh = Raylib.GetRenderHeight();
-        var scale = MathF.Max(1e-3f, MathF.Min(rw / W, rh / H));
-        var offset = new Vector2((rw - W * scale) / 2, (rh - H * scale) / 2);
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, W, -H), new Rectangle(offset.X, offset.Y, W * scale, H * scale), Vector2.Zero, 0, RlColor.White);
-        Raylib.EndDrawing();
+        load.Refill();
+        extras.Refill();
+        load.Step(1, PeakLoad.StillHold);
     }
+
+    /// <summary>
+    /// The quads of one storm frame, kept as the drawer handed them over, drawn again through the
+    /// same presentation with nothing of the game around them, each replayed frame right after
+    /// a frame of the game (tick and draw), so that both meet the same load of a shared machine.
+    /// Medians of the game's frames and of the replays, and the replay's p99.
+    /// </summary>
+    private static (double Game, double Draw, double Replay, double ReplayP99, int Quads) Replay(FieldPresenter presenter, SceneDrawer drawer, Engine engine, Action tick, int frames)
+    {
+        drawer.Quads.Keep();
+        tick();
+        presenter.Frame(drawer, engine);
+        Raylib.EndDrawing();
+        drawer.Quads.StopKeeping();
+        var kept = drawer.Quads.Kept.ToArray();
+        var game = new double[frames];
+        var draw = new double[frames];
+        var replay = new double[frames];
+        for (var i = -Warmup / 4; i < frames; i++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            tick();
+            var ticked = Stopwatch.GetTimestamp();
+            presenter.Frame(drawer, engine);
+            Raylib.EndDrawing();
+            var t1 = Stopwatch.GetTimestamp();
+            presenter.BeginField();
+            QuadWriter.Replay(kept);
+            presenter.EndField();
+            Raylib.EndDrawing();
+            if (i >= 0)
+            {
+                game[i] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
+                draw[i] = Stopwatch.GetElapsedTime(ticked, t1).TotalMilliseconds;
+                replay[i] = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+            }
+        }
+
+        Array.Sort(game);
+        Array.Sort(draw);
+        Array.Sort(replay);
+        return (game[frames / 2], draw[frames / 2], replay[frames / 2], replay[(int)(frames * 0.99)], kept.Length);
+    }
+
+    private static double Round(double v) => double.IsFinite(v) ? Math.Round(v, 4) : 0;
 
     /// <summary>Effects, pickups and score labels kept at their numbers: those that end are made again.</summary>
     private sealed class Extras(Engine engine, int effects, int pickups, int labels)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text;
 using NebulaWing.Platform;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -7,111 +6,99 @@ using RlColor = Raylib_cs.Color;
 namespace NebulaWing.App;
 
 /// <summary>
-/// Labels in world space with the game font. The font is loaded once from
-/// content/fonts, at the largest size drawn, with exactly the characters the
-/// content can show: ASCII and every character of the text resources and the
-/// authored templates and scenes.
+/// Labels in world space: every letter one quad of the glyph sheet, an outlined label's
+/// letters taken with their outline already around them. The sheet is made on a worker
+/// (<see cref="GlyphSource"/>) and uploaded here once it is ready; labels wait for it
+/// (a few milliseconds on a start that reads it from its cache, less than the art on a
+/// first start). Without a usable font labels use raylib's built-in font, the outline
+/// then drawn as eight shifted copies.
 /// </summary>
 internal sealed unsafe class TextPainter : IDisposable
 {
-    /// <summary>Pixel size the glyphs are rasterised at; every label is drawn at or below it.</summary>
-    public const int LoadSize = 96;
-
     private const float LineSpacing = 1.2f;
 
-    private readonly Font font;
-    private readonly bool ownsFont;
+    private static readonly (float X, float Y)[] Around =
+        [(-1, 0), (1, 0), (0, -1), (0, 1), (-0.7f, -0.7f), (0.7f, -0.7f), (-0.7f, 0.7f), (0.7f, 0.7f)];
 
-    // raylib's built-in font is drawn with its own gap between letters; a real font needs none.
-    private readonly float spacingPerPixel;
+    private readonly LogHandoff log;
+    private Task<GlyphSource.Result>? pending;
+    private GlyphSheet? sheet;
+    private Texture2D texture;
+    private Font builtIn;
     private int[] codepoints = new int[256];
 
-    public TextPainter(GameLog log, string contentRoot)
+    public TextPainter(LogHandoff log, Task<GlyphSource.Result> source)
     {
-        var fontFile = FindFont(contentRoot);
-        if (fontFile is null)
+        this.log = log;
+        pending = source;
+    }
+
+    /// <summary>True once labels draw with their final font (the sheet, or the built-in font when the sheet failed).</summary>
+    public bool Settled => pending is null;
+
+    /// <summary>Uploads the sheet once it is ready; call once per frame.</summary>
+    public void Poll()
+    {
+        if (pending is not { IsCompleted: true } done)
         {
-            log.Info("no font in " + Path.Combine(contentRoot, "fonts") + ": labels use raylib's built-in font");
-            font = Raylib.GetFontDefault();
-            spacingPerPixel = 0.1f;
             return;
         }
 
-        var wanted = WantedCodepoints(contentRoot);
-        var bytes = File.ReadAllBytes(fontFile);
-        var type = Path.GetExtension(fontFile).ToLowerInvariant();
-        var loaded = Raylib.LoadFontFromMemory(type, bytes, LoadSize, wanted, wanted.Length);
-        if (!Raylib.IsFontValid(loaded) || loaded.GlyphCount != wanted.Length)
+        pending = null;
+        GlyphSource.Result result;
+        try
         {
-            log.Error($"font {fontFile} gave {loaded.GlyphCount} of {wanted.Length} characters: labels use raylib's built-in font");
-            if (Raylib.IsFontValid(loaded))
-            {
-                Raylib.UnloadFont(loaded);
-            }
-
-            font = Raylib.GetFontDefault();
-            spacingPerPixel = 0.1f;
+            result = done.GetAwaiter().GetResult();
+        }
+        catch (Exception e)
+        {
+            log.Exception("the glyph sheet", e);
             return;
         }
 
-        // Mipmaps keep small labels readable when the big glyphs are shrunk.
-        var tex = loaded.Texture;
-        Raylib.GenTextureMipmaps(&tex);
-        loaded.Texture = tex;
-        Raylib.SetTextureFilter(loaded.Texture, TextureFilter.Trilinear);
-        font = loaded;
-        ownsFont = true;
-        log.Info($"font {Path.GetFileName(fontFile)}: {wanted.Length} characters at {LoadSize} px");
-    }
-
-    private static string? FindFont(string root)
-    {
-        var dir = Path.Combine(root, "fonts");
-        if (!Directory.Exists(dir))
+        if (result.IsError)
         {
-            return null;
+            log.Error(result.Message);
+        }
+        else
+        {
+            log.Info(result.Message);
         }
 
-        return Directory.EnumerateFiles(dir, "*.otf").Concat(Directory.EnumerateFiles(dir, "*.ttf"))
-            .Order(StringComparer.Ordinal).FirstOrDefault();
+        if (result.Sheet is { } s)
+        {
+            StartupTrace.Mark("glyphsReady");
+            Upload(s);
+            StartupTrace.Mark("glyphsUploaded");
+        }
     }
 
-    /// <summary>Printable ASCII plus every other character found in the content's texts.</summary>
-    internal static int[] WantedCodepoints(string root)
+    private void Upload(GlyphSheet s)
     {
-        var set = new SortedSet<int>();
-        for (var c = 32; c < 127; c++)
+        fixed (byte* p = s.Pixels)
         {
-            set.Add(c);
-        }
-
-        foreach (var (sub, pattern) in new[] { ("resources", "*.txt"), ("templates", "*.json"), ("scenes", "*.json") })
-        {
-            var dir = Path.Combine(root, sub);
-            if (!Directory.Exists(dir))
+            var image = new Image { Data = p, Width = s.Width, Height = s.Height, Mipmaps = s.Levels, Format = PixelFormat.UncompressedGrayAlpha };
+            var tex = Raylib.LoadTextureFromImage(image);
+            if (tex.Id == 0)
             {
-                continue;
+                log.Error("the glyph sheet could not be uploaded: labels use raylib's built-in font");
+                return;
             }
 
-            foreach (var f in Directory.EnumerateFiles(dir, pattern, SearchOption.AllDirectories))
-            {
-                foreach (var rune in File.ReadAllText(f).EnumerateRunes())
-                {
-                    if (rune.Value >= 0xa0 && !Rune.IsControl(rune) && rune.Value != 0xfeff)
-                    {
-                        set.Add(rune.Value);
-                    }
-                }
-            }
+            texture = tex;
         }
 
-        return [.. set];
+        // The levels keep small labels smooth when the large glyphs are shrunk.
+        Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+        Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
+        sheet = s;
     }
 
-    public void Draw(TextLabel label, CameraView cam)
+    /// <summary>Letters (quads) <paramref name="label"/> draws: one per letter that shows, nine with the built-in font's outline.</summary>
+    public void Draw(TextLabel label, CameraView cam, QuadWriter quads)
     {
         var s = label.text;
-        if (s.Length == 0)
+        if (s.Length == 0 || pending is not null)
         {
             return;
         }
@@ -124,7 +111,11 @@ internal sealed unsafe class TextPainter : IDisposable
             return;
         }
 
-        var at = cam.WorldToScreen(t.Position);
+        if (sheet is null && builtIn.Texture.Id == 0)
+        {
+            builtIn = Raylib.GetFontDefault();
+        }
+
         var lines = 1;
         foreach (var ch in s)
         {
@@ -134,17 +125,13 @@ internal sealed unsafe class TextPainter : IDisposable
             }
         }
 
+        var place = new Placement(cam.WorldToScreen(t.Position), -t.Rotation, MathF.Abs(scale.X), MathF.Abs(scale.Y));
         var lineHeight = size * LineSpacing;
         var y = -(size + (lines - 1) * lineHeight) / 2;
         var tint = SceneDrawer.ToRaylib(label.color);
-        var shade = new RlColor((byte)0, (byte)0, (byte)0, (byte)(tint.A * 0.85f));
-        var edge = MathF.Max(1f, size * 0.06f);
-        var spacing = size * spacingPerPixel;
 
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(at.X, at.Y, 0);
-        Rlgl.Rotatef(-t.Rotation, 0, 0, 1);
-        Rlgl.Scalef(MathF.Abs(scale.X), MathF.Abs(scale.Y), 1);
+        // raylib's built-in font is drawn with its own gap between letters; a real font needs none.
+        var spacing = sheet is null ? size * 0.1f : 0;
         var start = 0;
         while (start <= s.Length)
         {
@@ -164,30 +151,83 @@ internal sealed unsafe class TextPainter : IDisposable
                     TextAlign.Right => -w,
                     _ => -w / 2,
                 };
-                fixed (int* cp = codepoints)
+                if (sheet is { } sh)
                 {
-                    if (label.outline)
-                    {
-                        for (var k = 0; k < 8; k++)
-                        {
-                            var (ox, oy) = Around[k];
-                            Raylib.DrawTextCodepoints(font, cp, n, new Vector2(x + ox * edge, y + oy * edge), size, spacing, shade);
-                        }
-                    }
-
-                    Raylib.DrawTextCodepoints(font, cp, n, new Vector2(x, y), size, spacing, tint);
+                    Line(sh, n, x, y, size, label.outline, tint, place, quads);
+                }
+                else
+                {
+                    BuiltInLine(n, x, y, size, spacing, label.outline, tint, place, quads);
                 }
             }
 
             y += lineHeight;
             start = end + 1;
         }
-
-        Rlgl.PopMatrix();
     }
 
-    private static readonly (float X, float Y)[] Around =
-        [(-1, 0), (1, 0), (0, -1), (0, 1), (-0.7f, -0.7f), (0.7f, -0.7f), (-0.7f, 0.7f), (0.7f, 0.7f)];
+    /// <summary>Where a label is on the field: its letters are laid out around (0, 0), then scaled, turned and moved.</summary>
+    private readonly record struct Placement(Vector2 At, float Degrees, float ScaleX, float ScaleY)
+    {
+        /// <summary>A letter's rectangle in the label's own pixels, as one quad on the field.</summary>
+        public void Draw(QuadWriter quads, Texture2D texture, Rectangle source, float x, float y, float w, float h, RlColor tint) =>
+            quads.Draw(texture, source, new Rectangle(At.X, At.Y, w * ScaleX, h * ScaleY), new Vector2(-x * ScaleX, -y * ScaleY), Degrees, tint);
+    }
+
+    private void Line(GlyphSheet sh, int n, float x, float y, float size, bool outline, RlColor tint, in Placement place, QuadWriter quads)
+    {
+        var k = size / sh.BaseSize;
+        for (var i = 0; i < n; i++)
+        {
+            var cp = codepoints[i];
+            var g = sh.IndexOf(cp);
+            if (cp is not (' ' or '\t'))
+            {
+                var q = outline ? sh.Outlined(g) : sh.Plain(g);
+                if (q.SrcWidth > 0)
+                {
+                    place.Draw(quads, texture, new Rectangle(q.SrcX, q.SrcY, q.SrcWidth, q.SrcHeight), x + (q.DrawX * k), y + (q.DrawY * k), q.SrcWidth * k, q.SrcHeight * k, tint);
+                }
+            }
+
+            x += sh.Advance(g) * k;
+        }
+    }
+
+    /// <summary>The built-in font, as raylib draws it, with the outline as eight shifted dark copies under the letters.</summary>
+    private void BuiltInLine(int n, float x, float y, float size, float spacing, bool outline, RlColor tint, in Placement place, QuadWriter quads)
+    {
+        if (outline)
+        {
+            var shade = new RlColor((byte)0, (byte)0, (byte)0, (byte)(tint.A * GlyphSheetBuilder.OutlineOpacity));
+            var edge = MathF.Max(1f, size * GlyphSheetBuilder.OutlineWidth);
+            foreach (var (ox, oy) in Around)
+            {
+                BuiltInPass(n, x + (ox * edge), y + (oy * edge), size, spacing, shade, place, quads);
+            }
+        }
+
+        BuiltInPass(n, x, y, size, spacing, tint, place, quads);
+    }
+
+    private void BuiltInPass(int n, float x, float y, float size, float spacing, RlColor tint, in Placement place, QuadWriter quads)
+    {
+        var k = size / builtIn.BaseSize;
+        float pad = builtIn.GlyphPadding;
+        for (var i = 0; i < n; i++)
+        {
+            var g = Raylib.GetGlyphIndex(builtIn, codepoints[i]);
+            var rec = builtIn.Recs[g];
+            var info = builtIn.Glyphs[g];
+            if (codepoints[i] is not (' ' or '\t'))
+            {
+                var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + (2 * pad), rec.Height + (2 * pad));
+                place.Draw(quads, builtIn.Texture, src, x + ((info.OffsetX - pad) * k), y + ((info.OffsetY - pad) * k), src.Width * k, src.Height * k, tint);
+            }
+
+            x += ((info.AdvanceX == 0 ? rec.Width : info.AdvanceX) * k) + spacing;
+        }
+    }
 
     /// <summary>The codepoints of s[start..end) into the reused buffer; returns their count.</summary>
     private int Fill(string s, int start, int end)
@@ -217,26 +257,37 @@ internal sealed unsafe class TextPainter : IDisposable
         return n;
     }
 
-    /// <summary>Width in pixels, advancing exactly as raylib does when it draws.</summary>
+    /// <summary>Width in pixels, advancing exactly as the letters are drawn.</summary>
     private float Measure(int n, float size, float spacing)
     {
-        var k = size / font.BaseSize;
         var w = 0f;
-        for (var i = 0; i < n; i++)
+        if (sheet is { } sh)
         {
-            var g = Raylib.GetGlyphIndex(font, codepoints[i]);
-            var adv = font.Glyphs[g].AdvanceX;
-            w += (adv == 0 ? font.Recs[g].Width : adv) * k;
+            var k = size / sh.BaseSize;
+            for (var i = 0; i < n; i++)
+            {
+                w += sh.Advance(sh.IndexOf(codepoints[i])) * k;
+            }
+
+            return w;
         }
 
-        return n > 0 ? w + spacing * (n - 1) : 0;
+        var kb = size / builtIn.BaseSize;
+        for (var i = 0; i < n; i++)
+        {
+            var g = Raylib.GetGlyphIndex(builtIn, codepoints[i]);
+            var adv = builtIn.Glyphs[g].AdvanceX;
+            w += (adv == 0 ? builtIn.Recs[g].Width : adv) * kb;
+        }
+
+        return n > 0 ? w + (spacing * (n - 1)) : 0;
     }
 
     public void Dispose()
     {
-        if (ownsFont)
+        if (texture.Id != 0)
         {
-            Raylib.UnloadFont(font);
+            Raylib.UnloadTexture(texture);
         }
     }
 }

@@ -1,9 +1,9 @@
 using System.Diagnostics;
-using System.Numerics;
+using NebulaWing.Art;
+using NebulaWing.Core;
 using NebulaWing.Core.Run;
 using NebulaWing.Platform;
 using Raylib_cs;
-using RlColor = Raylib_cs.Color;
 
 namespace NebulaWing.App;
 
@@ -14,13 +14,14 @@ namespace NebulaWing.App;
 /// </summary>
 public static class WindowHost
 {
-    private const int W = CameraView.ScreenWidth;
-    private const int H = CameraView.ScreenHeight;
+    private const int W = GameField.Width;
+    private const int H = GameField.Height;
 
     /// <summary>Longest frame the game is told about, so a stalled or minimised window does not jump ahead.</summary>
     private const float MaxFrame = 0.1f;
 
-    public static int Run(GameOptions options)
+    /// <param name="tools">The replay, autopilot and recorder of the run; the run disposes them.</param>
+    public static int Run(GameOptions options, IRunTools tools)
     {
         // raylib does not survive a failed window on Linux (it crashes inside
         // InitWindow), so a missing display is caught here first.
@@ -31,31 +32,62 @@ public static class WindowHost
             return 1;
         }
 
+        // What takes long starts now on workers, beside the window's opening: the art is read
+        // (or drawn), the glyph sheet read (or rasterised), the content and the profile loaded
+        // and the first scene made.
+        var cacheDir = ArtSupply.Prepare(options.ProfilePath());
+        var glyphs = GlyphSource.Start(ContentPack.DefaultRoot(), cacheDir);
+        var making = Task.Run(() => MakeRun(options, tools));
+
+        NativeEnvironment.ChooseRendererThreads();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(W, H, "Nebula Wing");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("NebulaWing: cannot open a window (is there a display?); --headless runs without one");
+            try
+            {
+                making.GetAwaiter().GetResult().Runner.Dispose();
+            }
+            catch (Exception e)
+            {
+                // The window is what failed; a run that could not be made either is said, not thrown.
+                Console.Error.WriteLine("NebulaWing: " + e.Message);
+            }
+
             return 1;
         }
 
+        StartupTrace.Mark("windowOpen");
         FitToMonitor();
         Raylib.SetWindowMinSize(W / 4, H / 4);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
 
         var exit = 0;
-        var target = Raylib.LoadRenderTexture(W, H);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
-        using (var runner = new GameRunner(options, new RunnerSetup { Audio = static log => new RaylibAudio(log) }))
+        var drawerLog = new LogHandoff();
+        using (var presenter = new FieldPresenter(FieldPresenter.TextureChosen))
+        using (var drawer = new SceneDrawer(drawerLog, glyphs, ArtSupply.Take))
         {
+            // The art goes up while the run is still being made (and whatever became ready during the last upload).
+            do
+            {
+                drawer.PollAtlas();
+            }
+            while (!making.Wait(2));
+            drawer.PollAtlas();
+
+            var (runner, started) = making.GetAwaiter().GetResult();
+            using var run = runner;
+            StartupTrace.Mark("runReady");
+            drawerLog.Attach(runner.Log);
             var engine = runner.Engine;
-            using var drawer = new SceneDrawer(engine.Log, engine.Content.Root ?? ContentPack.DefaultRoot());
+            engine.MakeCurrent();
             var loop = new Stopwatch();
             var fps = 60;
             var shotTaken = false;
-            if (runner.Start())
+            if (started)
             {
                 loop.Start();
                 var wasHeld = false;
@@ -91,14 +123,14 @@ public static class WindowHost
                     if (last && options.Screenshot is not null)
                     {
                         shotTaken = true;
-                        if (!Present(drawer, engine, target, options.Screenshot))
+                        if (!Present(drawer, engine, presenter, options.Screenshot))
                         {
                             exit = 1;
                         }
                     }
                     else
                     {
-                        Present(drawer, engine, target, null);
+                        Present(drawer, engine, presenter, null);
                     }
 
                     if (timeUp)
@@ -110,7 +142,7 @@ public static class WindowHost
                 loop.Stop();
 
                 // Closed by the player: the last frame is drawn once more to be captured.
-                if (options.Screenshot is not null && !shotTaken && !Present(drawer, engine, target, options.Screenshot))
+                if (options.Screenshot is not null && !shotTaken && !Present(drawer, engine, presenter, options.Screenshot))
                 {
                     exit = 1;
                 }
@@ -125,9 +157,28 @@ public static class WindowHost
             exit = Math.Max(exit, runner.ExitCode);
         }
 
-        Raylib.UnloadRenderTexture(target);
         Raylib.CloseWindow();
+
+        // A game closed right after its first start still leaves its caches.
+        BackgroundWrites.WaitAll(TimeSpan.FromSeconds(30));
         return exit;
+    }
+
+    /// <summary>The run with its first scene loaded (false when it could not be), made on a worker.</summary>
+    private static (GameRunner Runner, bool Started) MakeRun(GameOptions options, IRunTools tools)
+    {
+        var runner = new GameRunner(options, new RunnerSetup { Audio = static log => new RaylibAudio(log), Tools = tools });
+        try
+        {
+            var started = runner.Start();
+            StartupTrace.Mark("sceneStarted");
+            return (runner, started);
+        }
+        catch
+        {
+            runner.Dispose();
+            throw;
+        }
     }
 
     private static void FitToMonitor()
@@ -142,19 +193,9 @@ public static class WindowHost
         }
     }
 
-    /// <summary>Where the play field sits in the window: its scale and top-left corner.</summary>
-    private static (float Scale, Vector2 Offset) Letterbox()
-    {
-        float rw = Raylib.GetRenderWidth();
-        float rh = Raylib.GetRenderHeight();
-        var scale = MathF.Max(1e-3f, MathF.Min(rw / W, rh / H));
-        return (scale, new Vector2((rw - W * scale) / 2, (rh - H * scale) / 2));
-    }
-
     private static PointerFrame Pointer(ref bool wasHeld)
     {
-        var (scale, offset) = Letterbox();
-        var at = (Raylib.GetMousePosition() - offset) / scale;
+        var at = FieldPresenter.Fit().ToField(Raylib.GetMousePosition());
         var held = Raylib.IsMouseButtonDown(MouseButton.Left);
 
         // raylib's own edges catch a click that went down and up between two frames.
@@ -165,20 +206,15 @@ public static class WindowHost
     }
 
     /// <summary>Draws the frame; with a file, also saves what the window shows. False when the file could not be written.</summary>
-    private static bool Present(SceneDrawer drawer, Engine engine, RenderTexture2D target, string? screenshot)
+    private static bool Present(SceneDrawer drawer, Engine engine, FieldPresenter presenter, string? screenshot)
     {
-        drawer.PollAtlas();
-        Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(RlColor.Black);
-        drawer.Draw(engine);
-        Raylib.EndTextureMode();
+        // The start-up benchmark's child ends at the start of the frame after the first with the art: that one has been shown.
+        if (StartupTrace.Enabled && StartupTrace.Get("firstArtFrame") is not null)
+        {
+            StartupTrace.ReportAndExit();
+        }
 
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(RlColor.Black);
-        var (scale, offset) = Letterbox();
-
-        // Render textures are stored upside down: a negative source height rights them.
-        Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, W, -H), new Rectangle(offset.X, offset.Y, W * scale, H * scale), Vector2.Zero, 0, RlColor.White);
+        presenter.Frame(drawer, engine);
         var ok = true;
         if (screenshot is not null)
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using NebulaWing.Platform;
 
 namespace NebulaWing.Art;
 
@@ -8,12 +9,13 @@ namespace NebulaWing.Art;
 /// <para>What the game calls:</para>
 /// <list type="bullet">
 /// <item><c>ArtKit.LoadOrBuildAsync(cacheDir)</c> at start-up (or <c>LoadOrBuild</c> where waiting is fine): the first start
-/// draws the atlas (about a second, on worker threads) and caches it as "nebula-art.png" plus the frame table
-/// "nebula-art.txt", keyed by <see cref="CacheKey"/>; later starts read the cache. The first frame never waits
-/// for it: show the loading backdrop until the task completes.</item>
+/// draws the atlas (about a second, on worker threads) and caches it as "nebula-art.pixels" (see <see cref="PixelPack"/>)
+/// plus the frame table "nebula-art.txt", keyed by <see cref="CacheKey"/>; later starts read the cache. The first frame
+/// never waits for it: show the loading backdrop until the task completes (<see cref="Progress"/> says how far it is).</item>
 /// <item><c>ArtKit.Build()</c> / <c>BuildAsync()</c>: draw without a cache (tools and tests).</item>
 /// <item><see cref="Atlas"/>: <c>Width</c>, <c>Height</c>, <c>Rgba</c> (straight alpha, not premultiplied, top row first)
-/// and <c>Frames</c> by name. <see cref="AtlasFrame"/>: <c>X, Y, W, H</c> in atlas pixels, <c>PivotX, PivotY</c> as
+/// and <c>Frames</c> by name. <see cref="AtlasFrame"/>: <c>W, H</c> the sprite's size in pixels, <c>X, Y</c> where its
+/// stored part (<c>OffsetX, OffsetY, StoredW, StoredH</c>: the sprite without its transparent border) lies in the atlas, <c>PivotX, PivotY</c> as
 /// fractions from the sprite's left and top edges, <c>PixelsPerUnit</c> (world size = W / PixelsPerUnit) and
 /// <c>Slice</c>, the nine-slice border in pixels of panels and buttons.</item>
 /// <item>Animations: frames "name_0", "name_1", …; <see cref="Animations"/> gives the frame count and the suggested
@@ -28,9 +30,17 @@ namespace NebulaWing.Art;
 public static class ArtKit
 {
     /// <summary>Bump when the look changes in a way the cache key could not see.</summary>
-    public const string Version = "nebula-art-2";
+    public const string Version = "nebula-art-3";
 
-    public const string CachePng = "nebula-art.png", CacheTable = "nebula-art.txt";
+    public const string CachePixels = "nebula-art.pixels", CacheTable = "nebula-art.txt";
+
+    /// <summary>Largest cache file read: a packed 4096 × 4096 atlas is far smaller.</summary>
+    private const long MaxCacheBytes = PixelPack.MaxPixelBytes + (1 << 20);
+
+    private static int drawn, toDraw = 1;
+
+    /// <summary>How far the drawing (or the reading) of the atlas has gone, 0 to 1: for a loading screen.</summary>
+    public static float Progress => Math.Clamp(Volatile.Read(ref drawn) / (float)Volatile.Read(ref toDraw), 0, 1);
 
     private static readonly Lazy<Catalog> Cat = new(Catalog.Create);
 
@@ -67,27 +77,55 @@ public static class ArtKit
     {
         var defs = Cat.Value.Defs;
         var pixels = new byte[defs.Count][];
+        Volatile.Write(ref drawn, 0);
+        Volatile.Write(ref toDraw, defs.Count + 1);
         // Each sprite draws into its own buffer, so running them in parallel cannot change a pixel.
-        Parallel.For(0, defs.Count, i => pixels[i] = defs[i].Render());
-        return Packer.Pack(defs, pixels);
+        // The largest first, one at a time per worker: the catalog keeps its big backdrops and
+        // bosses together, and a worker given a run of them made everyone else wait.
+        var largestFirst = Enumerable.Range(0, defs.Count).OrderByDescending(i => (long)defs[i].PixelW * defs[i].PixelH).ThenBy(i => i).ToArray();
+        Parallel.ForEach(System.Collections.Concurrent.Partitioner.Create(largestFirst, System.Collections.Concurrent.EnumerablePartitionerOptions.NoBuffering), i =>
+        {
+            pixels[i] = defs[i].Render();
+            Interlocked.Increment(ref drawn);
+        });
+        var atlas = Packer.Pack(defs, pixels);
+        Interlocked.Increment(ref drawn);
+        return atlas;
     }
 
     public static Task<Atlas> BuildAsync() => Task.Run(Build);
 
-    public static Task<Atlas> LoadOrBuildAsync(string cacheDir) => Task.Run(() => LoadOrBuild(cacheDir));
+    /// <summary>
+    /// <see cref="LoadOrBuild"/> on a worker. With <paramref name="saveInBackground"/> a freshly drawn atlas is handed
+    /// out before its cache is written (a start that ends first only draws again next time).
+    /// </summary>
+    public static Task<Atlas> LoadOrBuildAsync(string cacheDir, bool saveInBackground = false) =>
+        Task.Run(() => LoadOrBuild(cacheDir, saveInBackground));
 
     /// <summary>Read the cached atlas if it is from this build and intact; otherwise draw it and (try to) cache it.</summary>
-    public static Atlas LoadOrBuild(string cacheDir)
+    public static Atlas LoadOrBuild(string cacheDir) => LoadOrBuild(cacheDir, saveInBackground: false);
+
+    private static Atlas LoadOrBuild(string cacheDir, bool saveInBackground)
     {
-        string png = Path.Combine(cacheDir, CachePng), table = Path.Combine(cacheDir, CacheTable);
+        string pixels = Path.Combine(cacheDir, CachePixels), table = Path.Combine(cacheDir, CacheTable);
         string key = CacheKey();
-        var cached = TryLoad(png, table, key);
-        if (cached != null) return cached;
+        var cached = TryLoad(pixels, table, key);
+        if (cached != null)
+        {
+            Volatile.Write(ref drawn, Volatile.Read(ref toDraw));
+            return cached;
+        }
         var atlas = Build();
-        try { Save(png, table, key, atlas); }
+        if (saveInBackground) BackgroundWrites.Start(() => TrySave(pixels, table, key, atlas));
+        else TrySave(pixels, table, key, atlas);
+        return atlas;
+    }
+
+    private static void TrySave(string pixels, string table, string key, Atlas atlas)
+    {
+        try { Save(pixels, table, key, atlas); }
         catch (IOException) { } // A read-only or full disk only costs the next start a rebuild.
         catch (UnauthorizedAccessException) { }
-        return atlas;
     }
 
     /// <summary>
@@ -105,12 +143,15 @@ public static class ArtKit
     }
 
     /// <summary>The cached atlas, or null when it is missing, from another build, or damaged in any way.</summary>
-    internal static Atlas? TryLoad(string pngPath, string tablePath, string key)
+    internal static Atlas? TryLoad(string pixelsPath, string tablePath, string key)
     {
         try
         {
-            if (!File.Exists(pngPath) || !File.Exists(tablePath)) return null;
-            var lines = File.ReadAllLines(tablePath, Encoding.UTF8);
+            if (!File.Exists(pixelsPath) || !File.Exists(tablePath)) return null;
+            // The picture is read and unpacked while the table is checked.
+            var picture = Task.Run(() => PixelPack.Decode(SafeFiles.ReadCapped(pixelsPath, MaxCacheBytes)));
+            var lines = SafeFiles.ReadTextCapped(tablePath, 1 << 20).Split('\n');
+            if (lines.Length > 0 && lines[^1].Length == 0) lines = lines[..^1];
             if (lines.Length < 2 || lines[0] != key) return null;
             var size = lines[1].Split(' ');
             if (size.Length != 3 || !int.TryParse(size[1], NumberStyles.None, CultureInfo.InvariantCulture, out int w)
@@ -122,14 +163,14 @@ public static class ArtKit
             {
                 var f = ParseFrame(lines[2 + i]);
                 if (f == null || f.Name != defs[i].Name || f.W != defs[i].PixelW || f.H != defs[i].PixelH) return null;
-                if (f.X < 0 || f.Y < 0 || f.X + f.W > w || f.Y + f.H > h) return null;
+                if (f.X < 0 || f.Y < 0 || f.X + f.StoredW > w || f.Y + f.StoredH > h) return null;
                 frames[i] = f;
             }
-            var (pw, ph, rgba) = Png.Read(pngPath);
-            if (pw != w || ph != h) return null;
+            var (pw, ph, bpp, rgba) = picture.GetAwaiter().GetResult();
+            if (pw != w || ph != h || bpp != 4) return null;
             return new Atlas(w, h, rgba, frames);
         }
-        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or FormatException or ArgumentException)
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException or FormatException or OverflowException or ArgumentException)
         {
             return null;
         }
@@ -138,40 +179,34 @@ public static class ArtKit
     private static AtlasFrame? ParseFrame(string line)
     {
         var p = line.Split(' ');
-        if (p.Length != 9) return null;
+        if (p.Length != 13) return null;
         var inv = CultureInfo.InvariantCulture;
-        if (!int.TryParse(p[1], NumberStyles.Integer, inv, out int x) || !int.TryParse(p[2], NumberStyles.Integer, inv, out int y)
-            || !int.TryParse(p[3], NumberStyles.Integer, inv, out int w) || !int.TryParse(p[4], NumberStyles.Integer, inv, out int h)
-            || !float.TryParse(p[5], NumberStyles.Float, inv, out float px) || !float.TryParse(p[6], NumberStyles.Float, inv, out float py)
-            || !float.TryParse(p[7], NumberStyles.Float, inv, out float ppu) || !int.TryParse(p[8], NumberStyles.Integer, inv, out int slice))
-            return null;
-        if (w <= 0 || h <= 0 || ppu <= 0) return null;
-        return new AtlasFrame { Name = p[0], X = x, Y = y, W = w, H = h, PivotX = px, PivotY = py, PixelsPerUnit = ppu, Slice = slice };
+        int Int(int i) => int.Parse(p[i], NumberStyles.Integer, inv);
+        float Real(int i) => float.Parse(p[i], NumberStyles.Float, inv);
+        // A bad number throws FormatException or OverflowException, and the cache is refused.
+        var f = new AtlasFrame
+        {
+            Name = p[0], X = Int(1), Y = Int(2), W = Int(3), H = Int(4), PivotX = Real(5), PivotY = Real(6), PixelsPerUnit = Real(7),
+            Slice = Int(8), OffsetX = Int(9), OffsetY = Int(10), StoredW = Int(11), StoredH = Int(12),
+        };
+        bool inside = f.OffsetX >= 0 && f.OffsetY >= 0 && f.StoredW > 0 && f.StoredH > 0
+            && f.OffsetX + f.StoredW <= f.W && f.OffsetY + f.StoredH <= f.H;
+        return f.W > 0 && f.H > 0 && f.PixelsPerUnit > 0 && inside ? f : null;
     }
 
-    /// <summary>Write the cache: both files beside their final names first, the table (which holds the key) renamed last.</summary>
-    internal static void Save(string pngPath, string tablePath, string key, Atlas atlas)
+    /// <summary>
+    /// Write the cache: the picture first, the table (which holds the key) last, each written whole and
+    /// renamed into place, so a cache is only ever found complete or refused for its key.
+    /// </summary>
+    internal static void Save(string pixelsPath, string tablePath, string key, Atlas atlas)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(pngPath))!);
-        string suffix = "." + Environment.ProcessId.ToString(CultureInfo.InvariantCulture) + ".tmp";
-        string pngTmp = pngPath + suffix, tableTmp = tablePath + suffix;
-        try
-        {
-            Png.Write(pngTmp, atlas.Width, atlas.Height, atlas.Rgba, fast: true);
-            var sb = new StringBuilder();
-            sb.Append(key).Append('\n');
-            sb.Append(CultureInfo.InvariantCulture, $"size {atlas.Width} {atlas.Height}\n");
-            foreach (var f in atlas.FrameList)
-                sb.Append(CultureInfo.InvariantCulture, $"{f.Name} {f.X} {f.Y} {f.W} {f.H} {f.PivotX:R} {f.PivotY:R} {f.PixelsPerUnit:R} {f.Slice}\n");
-            File.WriteAllText(tableTmp, sb.ToString(), new UTF8Encoding(false));
-            File.Move(pngTmp, pngPath, overwrite: true);
-            File.Move(tableTmp, tablePath, overwrite: true);
-        }
-        finally
-        {
-            if (File.Exists(pngTmp)) File.Delete(pngTmp);
-            if (File.Exists(tableTmp)) File.Delete(tableTmp);
-        }
+        var sb = new StringBuilder();
+        sb.Append(key).Append('\n');
+        sb.Append(CultureInfo.InvariantCulture, $"size {atlas.Width} {atlas.Height}\n");
+        foreach (var f in atlas.FrameList)
+            sb.Append(CultureInfo.InvariantCulture, $"{f.Name} {f.X} {f.Y} {f.W} {f.H} {f.PivotX:R} {f.PivotY:R} {f.PixelsPerUnit:R} {f.Slice} {f.OffsetX} {f.OffsetY} {f.StoredW} {f.StoredH}\n");
+        SafeFiles.WriteAtomic(pixelsPath, PixelPack.Encode(atlas.Rgba, atlas.Width, atlas.Height, 4), createFolder: true);
+        SafeFiles.WriteAtomic(tablePath, new UTF8Encoding(false).GetBytes(sb.ToString()), createFolder: true);
     }
 
     /// <summary>Write the sprite list (content/art/sprites.txt): one name per line, a tab, what it shows.</summary>

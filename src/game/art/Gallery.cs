@@ -32,19 +32,20 @@ public static class Gallery
             float k = MathF.Min(2, MathF.Min(Cell / (float)f.W, Cell / (float)f.H));
             int dw = Math.Max(1, (int)(f.W * k)), dh = Math.Max(1, (int)(f.H * k));
             int ox = cx + (Cell - dw) / 2, oy = cy + (Cell - dh) / 2;
+            var px = atlas.Crop(f);
             for (int y = 0; y < dh; y++)
                 for (int x = 0; x < dw; x++)
                 {
                     // Box filter over the source pixels that land on this one.
-                    int sx0 = f.X + (int)(x / k), sx1 = Math.Max(sx0 + 1, f.X + (int)((x + 1) / k));
-                    int sy0 = f.Y + (int)(y / k), sy1 = Math.Max(sy0 + 1, f.Y + (int)((y + 1) / k));
+                    int sx0 = (int)(x / k), sx1 = Math.Max(sx0 + 1, (int)((x + 1) / k));
+                    int sy0 = (int)(y / k), sy1 = Math.Max(sy0 + 1, (int)((y + 1) / k));
                     float r = 0, g = 0, b = 0, a = 0; int cnt = 0;
-                    for (int sy = sy0; sy < sy1 && sy < f.Y + f.H; sy++)
-                        for (int sx = sx0; sx < sx1 && sx < f.X + f.W; sx++)
+                    for (int sy = sy0; sy < sy1 && sy < f.H; sy++)
+                        for (int sx = sx0; sx < sx1 && sx < f.W; sx++)
                         {
-                            int s = (sy * atlas.Width + sx) * 4;
-                            float al = atlas.Rgba[s + 3] / 255f;
-                            r += atlas.Rgba[s] * al; g += atlas.Rgba[s + 1] * al; b += atlas.Rgba[s + 2] * al; a += al; cnt++;
+                            int s = (sy * f.W + sx) * 4;
+                            float al = px[s + 3] / 255f;
+                            r += px[s] * al; g += px[s + 1] * al; b += px[s + 2] * al; a += al; cnt++;
                         }
                     if (cnt == 0 || a <= 0) continue;
                     float alpha = a / cnt;

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
+using NebulaWing.Platform;
 
 namespace NebulaWing.Art;
 
@@ -7,15 +8,17 @@ namespace NebulaWing.Art;
 public static class Png
 {
     private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
-    private static readonly uint[] CrcTable = MakeCrcTable();
+
+    /// <summary>The largest picture file read (a 4096 × 4096 sheet packs to far less).</summary>
+    public const long MaxFileBytes = 256L << 20;
 
     public static void Write(string path, int w, int h, byte[] rgba, bool fast = false)
     {
         if (w <= 0 || h <= 0) throw new ArgumentOutOfRangeException(nameof(w), "an image needs at least one pixel");
         if (rgba.Length != w * h * 4) throw new ArgumentException($"expected {w * h * 4} bytes of RGBA, got {rgba.Length}", nameof(rgba));
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        using var file = File.Create(path);
+        // Made in memory and renamed into place: a picture is never written through a link
+        // planted at its name, and a crash leaves no half picture.
+        using var file = new MemoryStream();
         file.Write(Signature);
         var ihdr = new byte[13];
         BinaryPrimitives.WriteInt32BigEndian(ihdr, w);
@@ -40,11 +43,12 @@ public static class Png
         }
         Chunk(file, "IDAT", packed.ToArray());
         Chunk(file, "IEND", []);
+        SafeFiles.WriteAtomic(path, file.GetBuffer().AsSpan(0, (int)file.Length), createFolder: true);
     }
 
     public static (int w, int h, byte[] rgba) Read(string path)
     {
-        var data = File.ReadAllBytes(path);
+        var data = SafeFiles.ReadCapped(path, MaxFileBytes);
         if (data.Length < 8 || !data.AsSpan(0, 8).SequenceEqual(Signature)) throw new InvalidDataException($"{path}: not a PNG file");
         int pos = 8, w = 0, h = 0, colorType = -1;
         using var idat = new MemoryStream();
@@ -134,22 +138,5 @@ public static class Png
         s.Write(crc);
     }
 
-    private static uint[] MakeCrcTable()
-    {
-        var t = new uint[256];
-        for (uint n = 0; n < 256; n++)
-        {
-            uint c = n;
-            for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
-            t[n] = c;
-        }
-        return t;
-    }
-
-    private static uint Crc(ReadOnlySpan<byte> data)
-    {
-        uint c = 0xFFFFFFFFu;
-        foreach (byte b in data) c = CrcTable[(c ^ b) & 0xFF] ^ (c >> 8);
-        return c ^ 0xFFFFFFFFu;
-    }
+    private static uint Crc(ReadOnlySpan<byte> data) => NebulaWing.Platform.Crc32Ieee.Of(data);
 }

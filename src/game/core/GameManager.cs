@@ -191,7 +191,7 @@ public sealed class GameManager : Component, IFrameTick
                 Engine.Destroy(boss_stage1_Obj, 2f);
             }
 
-            Invoke("bossTime", 4f);
+            Invoke(nameof(bossTime), 4f);
             Director()?.gameManager_to_stopStage1Spawn();
         }
     }

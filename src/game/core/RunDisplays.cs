@@ -24,7 +24,7 @@ public sealed class GameLifeDisplay : Component
             }
         }
 
-        InvokeRepeating("checkPlayerLife", 0.1f, 0.1f);
+        InvokeRepeating(nameof(checkPlayerLife), 0.1f, 0.1f);
     }
 
     public void checkPlayerLife()

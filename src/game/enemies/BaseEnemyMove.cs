@@ -1,4 +1,5 @@
 using System.Numerics;
+using NebulaWing.Core;
 using NebulaWing.Platform;
 
 namespace NebulaWing.Enemies;
@@ -62,6 +63,15 @@ public abstract class BaseEnemyMove : Component
     public bool wallFlag;
 
     public bool followFlag;
+
+    private static readonly NumberedFields<BaseEnemyMove, Template> SkillBallSlots = new("skillsBall_Prefab{0}", 1, 7);
+    private static readonly NumberedFields<BaseEnemyMove, Template> AwardSlots = new("awardType{0}Prefab", 0, 11);
+
+    /// <summary>The pickup template of a pickup kind (0..11); none for any other number.</summary>
+    public Template? AwardTemplate(int kind) => AwardSlots.Get(this, kind);
+
+    /// <summary>The skill-ball template of a ball kind (1..7); none for any other number.</summary>
+    public Template? BallTemplate(int n) => SkillBallSlots.Get(this, n);
 
     /// <summary>The kind by name, so that templates can say "Kind": "enemy3".</summary>
     public EnemyType Kind

@@ -46,35 +46,6 @@ public sealed partial class Enemy
         return table[^1].Value;
     }
 
-    public Template? AwardTemplate(int kind) => kind switch
-    {
-        0 => awardType0Prefab,
-        1 => awardType1Prefab,
-        2 => awardType2Prefab,
-        3 => awardType3Prefab,
-        4 => awardType4Prefab,
-        5 => awardType5Prefab,
-        6 => awardType6Prefab,
-        7 => awardType7Prefab,
-        8 => awardType8Prefab,
-        9 => awardType9Prefab,
-        10 => awardType10Prefab,
-        11 => awardType11Prefab,
-        _ => null,
-    };
-
-    public Template? BallTemplate(int n) => n switch
-    {
-        1 => skillsBall_Prefab1,
-        2 => skillsBall_Prefab2,
-        3 => skillsBall_Prefab3,
-        4 => skillsBall_Prefab4,
-        5 => skillsBall_Prefab5,
-        6 => skillsBall_Prefab6,
-        7 => skillsBall_Prefab7,
-        _ => null,
-    };
-
     /// <summary>The popcorn drop; only "stage1_enemy" and "stage2_enemy" drop anything.</summary>
     public void getAword(string type)
     {

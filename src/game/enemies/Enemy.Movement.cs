@@ -5,99 +5,19 @@ using NebulaWing.Stages;
 
 namespace NebulaWing.Enemies;
 
-// The movement machinery every kind shares: point lists built at set-up, tween
-// requests, the facing callback, the waypoint chain, descending and the orbit.
+// The movement machinery every kind shares: point lists and copies of named
+// paths, tween requests, the facing callback, the waypoint chain, descending and
+// the orbit. What each kind does with them is its part (kinds/, bosses/).
 public sealed partial class Enemy
 {
     /// <summary>The waypoint chain visits points 0..6 of its list in steps 1..7; step 8 leaves or circles back.</summary>
     public const int ChainLastStep = 8;
 
     /// <summary>
-    /// The random or fixed point lists of the kinds that build one at set-up, from
-    /// where the enemy stands. Runs before the per-kind set-up, which moves along them.
+    /// The random or fixed point list of a kind that builds one at set-up, from
+    /// where the enemy stands. Runs before the kind's set-up, which moves along it.
     /// </summary>
-    public void GenerateRandomPath_enemy()
-    {
-        var p = Trans.Position;
-        var px = p.X;
-        var py = p.Y;
-        var r = Random;
-        switch (KindNow)
-        {
-            case EnemyType.enemy0_1:
-            {
-                var s = px < 0 ? r.Range(1.3f, 4f) : r.Range(-4f, -1.3f);
-                path_enemy0_1 = [P(px, py), P(px + s, py), P(px + s, py - 15f)];
-                break;
-            }
-
-            case EnemyType.enemy1:
-                path_enemy1 = enemyMove(p, "top_bottom", 2);
-                break;
-            case EnemyType.enemy2:
-                path_enemy2 = enemyMove(p, "big_left_right", 12);
-                break;
-            case EnemyType.enemy4:
-                // Built for the kind but no movement reads it.
-                path_enemy4 = enemyMove(p, "top_bottom", 4);
-                break;
-            case EnemyType.enemy7:
-            {
-                var sg = px >= 0 ? 1f : -1f;
-                path_enemy7 = [P(px, py), P(1.9f * sg, 1.5f), P(-1.9f * sg, -0.5f), P(1.9f * sg, -2.5f), P(-1.9f * sg, -4.5f)];
-                break;
-            }
-
-            case EnemyType.Enemy_stage2_01:
-            {
-                var d = enemy7diff;
-                var c = px < 0 ? 1f : -1f;
-                path_enemy7 =
-                [
-                    P(px, py), P(d, 2.5f), P(d + c, 2f), P(d + c, 0.5f), P(d, 0f), P(d, -2f), P(d + c, -2.5f), P(d + c, -5f),
-                ];
-                break;
-            }
-
-            case EnemyType.Enemy_stage2_02:
-                path_enemy7 = new Vector3[8];
-                for (var i = 0; i < 8; i++)
-                {
-                    path_enemy7[i] = P(px, r.Range(-0.5f, 3f));
-                }
-
-                break;
-            case EnemyType.Enemy_stage2_03:
-                path_enemy7 =
-                [
-                    P(px - 1.368198f, 3.550324f), P(px - 0.7676872f, -1.67685f), P(px + 0.5250139f, -1.683119f),
-                    P(px + 1.696217f, 4.502075f), P(px + 12.455778f, 4.428298f),
-                ];
-                break;
-            case EnemyType.Enemy_stage2_04:
-                path_enemy7 =
-                [
-                    P(px + 1.930816f, 4.158453f), P(px + 1.418366f, -1.850288f), P(px - 1.865258f, -4.15541f),
-                    P(px - 3.429854f, -4.254828f), P(px - 2.808866f, -9.446779f),
-                ];
-                break;
-            case EnemyType.Enemy_stage3_01:
-                path_enemy7 = RandomList(10, -2f, 2f, -3f, 3f, originFirst: false);
-                break;
-            case EnemyType.Enemy_stage3_03:
-                path_enemy7 = RandomList(10, -2f, 2f, -2.5f, 2.5f, originFirst: true);
-                break;
-            case EnemyType.Enemy_stage4_02:
-                path_enemy7 = RandomList(10, -2f, 2f, 0.5f, 2.5f, originFirst: true);
-                break;
-            case EnemyType.boss_stage4:
-                path_enemy7 = RandomList(10, -1f, 1f, -0.2f, 2.5f, originFirst: true);
-                break;
-            case EnemyType.boss_stage6:
-                path_enemy7 = RandomList(10, -2f, 2f, -1f, 2.5f, originFirst: false);
-                break;
-        }
-    }
+    public void GenerateRandomPath_enemy() => Part.BuildPath(this);
 
     private static Vector3 P(float x, float y) => new(x, y, 0);
 
@@ -115,24 +35,14 @@ public sealed partial class Enemy
         return pts;
     }
 
-    /// <summary>The name of the side's path: 1 the 001 path, 2 the 002 path, anything else none.</summary>
-    public static string? SidePath(int pathType, string path001, string path002) => pathType switch
-    {
-        1 => path001,
-        2 => path002,
-        _ => null,
-    };
-
     /// <summary>
     /// A copy of a named path for this side: x kept for <see cref="pathType"/> 1 and
     /// negated for 2; any other value keeps the length with every point at the origin.
     /// </summary>
     public Vector3[] MirroredCopy(string pathName)
     {
-        var src = Engine.Content.Paths.Get(pathName);
-        if (src is null)
+        if (NamedPath(pathName) is not { } src)
         {
-            Log.Error("Enemy: path not found: " + pathName);
             return [];
         }
 
@@ -147,6 +57,48 @@ public sealed partial class Enemy
         }
 
         return pts;
+    }
+
+    /// <summary>A named path, or null with a logged error when the content lacks it.</summary>
+    internal Vector3[]? NamedPath(string name)
+    {
+        var src = Engine.Content.Paths.Get(name);
+        if (src is null)
+        {
+            Log.Error("Enemy: path not found: " + name);
+        }
+
+        return src;
+    }
+
+    /// <summary>A named path copied point by point through <paramref name="map"/> (which may draw random numbers, in point order).</summary>
+    internal Vector3[] CopyPath(string name, Func<Vector3, GameRandom, Vector3> map)
+    {
+        var src = NamedPath(name);
+        if (src is null)
+        {
+            return [];
+        }
+
+        var pts = new Vector3[src.Length];
+        for (var i = 0; i < src.Length; i++)
+        {
+            pts[i] = map(src[i], Random);
+        }
+
+        return pts;
+    }
+
+    /// <summary>A copy for side 1 or 2 through its own mapping; any other side keeps the length with every point at the origin.</summary>
+    internal Vector3[] SideCopy(string name, Func<Vector3, Vector3> side1, Func<Vector3, Vector3> side2)
+    {
+        var side = pathType;
+        return CopyPath(name, (q, _) => side switch
+        {
+            1 => side1(q),
+            2 => side2(q),
+            _ => default,
+        });
     }
 
     // ------------------------------------------------------------ tween requests
@@ -217,19 +169,24 @@ public sealed partial class Enemy
     /// <summary>The aimed shot on a schedule: first after <paramref name="first"/> s, then every <paramref name="every"/> s.</summary>
     public void AimedShots(float first, float every) => InvokeRepeating(nameof(TranslateGameObject), first, every);
 
+    /// <summary>A point move to point <paramref name="index"/> of the list that continues a loop on arrival.</summary>
+    internal void StepTo(int index, float speed, Ease ease, float delay, string next, int nextStep)
+    {
+        if (index < 0 || index >= path_enemy7.Length)
+        {
+            Log.Error("Enemy: " + KindNow + " has no point " + index + " in its loop of " + path_enemy7.Length);
+            return;
+        }
+
+        PointMove(path_enemy7[index], speed, ease, delay, next, nextStep);
+    }
+
     // ------------------------------------------------------------ facing and the chain
 
     /// <summary>The update callback of path moves: turns the enemy to face where it is heading.</summary>
     public void enemyRatation()
     {
-        var handled = false;
-        ReRouteStageKind(ref handled);
-        if (!handled)
-        {
-            ReRouteBoss(ref handled);
-        }
-
-        if (handled || !angleFlag)
+        if (Part.ReRoute(this) || !angleFlag)
         {
             return;
         }
@@ -246,75 +203,7 @@ public sealed partial class Enemy
     }
 
     /// <summary>One step of the waypoint chain: points 0..6 of <see cref="path_enemy7"/>, then away or round again.</summary>
-    public void Enemy_stage2_Enemy_Move(int pathNumber)
-    {
-        var handled = false;
-        ChainStepBoss(pathNumber, ref handled);
-        if (handled)
-        {
-            return;
-        }
-
-        const string next = nameof(Enemy_stage2_Enemy_Move);
-        var kind = KindNow;
-        if (pathNumber >= 1 && pathNumber < ChainLastStep)
-        {
-            if (pathNumber - 1 >= path_enemy7.Length)
-            {
-                return;
-            }
-
-            var target = path_enemy7[pathNumber - 1];
-            switch (kind)
-            {
-                case EnemyType.Enemy_stage2_01:
-                    PointMove(target, 1.95f, onComplete: next, completeArg: pathNumber + 1);
-                    break;
-                case EnemyType.Enemy_stage2_02:
-                {
-                    var b = Random.Range(1, 4);
-                    PointMove(target, 1.5f, delay: b == 3 ? 1f : 0f, onComplete: next, completeArg: pathNumber + 1);
-                    break;
-                }
-
-                case EnemyType.Enemy_stage4_02:
-                {
-                    var c = Random.Range(1, 4);
-                    if (c == 3)
-                    {
-                        enemyMoreBullets();
-                    }
-
-                    PointMove(target, 1.75f, delay: c == 3 ? 2f : 0f, onComplete: next, completeArg: pathNumber + 1);
-                    break;
-                }
-
-                case EnemyType.Enemy_stage7_06:
-                {
-                    var speed = 1.75f + Random.Range(-0.3f, 0.8f);
-                    var delay = Random.Range(0.01f, 0.3f);
-                    PointMove(target, speed, Ease.easeInOutCubic, delay, next, pathNumber + 1);
-                    break;
-                }
-            }
-
-            return;
-        }
-
-        if (pathNumber == ChainLastStep)
-        {
-            switch (kind)
-            {
-                case EnemyType.Enemy_stage2_01 or EnemyType.Enemy_stage7_06:
-                    // Off the bottom: the field edge removes it.
-                    PointMove(P(0, -10f), 1.95f);
-                    break;
-                case EnemyType.Enemy_stage2_02 or EnemyType.Enemy_stage4_02:
-                    PointMove(P(0, 0), 1.5f, onComplete: next, completeArg: 1);
-                    break;
-            }
-        }
-    }
+    public void Enemy_stage2_Enemy_Move(int pathNumber) => Part.ChainStep(this, pathNumber);
 
     /// <summary>
     /// The next offset of an orbit of <see cref="Round_n"/> steps and radius

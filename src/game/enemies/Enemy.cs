@@ -11,8 +11,8 @@ namespace NebulaWing.Enemies;
 /// first tick. It sets itself up by its kind, moves, fires through its gun child,
 /// takes damage, dies with score, effects and drops, and removes itself. The work is
 /// split over partial files by responsibility (damage, death, drops, skill balls,
-/// movement, kinds); later kinds and the bosses add theirs through the partial hooks
-/// of Enemy.Kinds.cs.
+/// movement, the calls made by name); what differs by kind is the kind's part
+/// (<see cref="EnemyKinds"/>), which reads the template's <see cref="motion"/>.
 /// </summary>
 public sealed partial class Enemy : BaseEnemyMove, IFrameTick, ITriggerEnter, IEnemyBulletObstacle
 {
@@ -87,6 +87,9 @@ public sealed partial class Enemy : BaseEnemyMove, IFrameTick, ITriggerEnter, IE
     public Template? Enemy_stage10_07_circle;
     public GameObject? laserExplosion;
 
+    /// <summary>How this kind moves, as authored on its template (see <see cref="EnemyMotion"/>).</summary>
+    public EnemyMotion? motion;
+
     /// <summary>Field edges past which an enemy is gone without reward (the top edge is far up: formations wait above the screen).</summary>
     public const float LeaveX = 8f;
     public const float LeaveBottom = -4f;
@@ -94,13 +97,25 @@ public sealed partial class Enemy : BaseEnemyMove, IFrameTick, ITriggerEnter, IE
 
     private bool bossDeathBegun;
 
-    private Transform Trans => myTrans ?? Transform;
+    // The kind and movement the template gave, before any wave set fields.
+    private EnemyType templateKind;
+    private EnemyMotion? templateMotion;
 
-    private static GameManager? Gm => GameManager._instance;
+    internal Transform Trans => myTrans ?? Transform;
 
-    private int Stage => Gm?.gameLevelState ?? 1;
+    internal static GameManager? Gm => GameManager._instance;
 
-    private EnemyType KindNow => (EnemyType)type;
+    internal int Stage => Gm?.gameLevelState ?? 1;
+
+    internal EnemyType KindNow => (EnemyType)type;
+
+    /// <summary>The part that moves this enemy's kind.</summary>
+    internal EnemyKind Part => EnemyKinds.For(KindNow);
+
+    /// <summary>The run's random source, for the kind parts.</summary>
+    internal GameRandom Rand => Random;
+
+    internal GameLog Logger => Log;
 
     /// <summary>True once a boss's three-second death show has begun (it is not dead yet).</summary>
     public bool IsDying => bossDeathBegun;
@@ -110,6 +125,8 @@ public sealed partial class Enemy : BaseEnemyMove, IFrameTick, ITriggerEnter, IE
     public override void Awake()
     {
         myTrans = Transform;
+        templateKind = KindNow;
+        templateMotion = motion;
         listPos = 0;
         boss9TimeTmp = 0;
         gunTop ??= Transform.Find("gun")?.GameObject;
@@ -131,8 +148,14 @@ public sealed partial class Enemy : BaseEnemyMove, IFrameTick, ITriggerEnter, IE
         enemy7MoveCount = 0;
         enemy6SpeedFlag = Random.Range(1, 9) < 4 ? 0.5f : 1.2f;
         render = GetComponent<SpriteRenderer>();
+        TakeTheMotionOfTheKind();
         GenerateRandomPath_enemy();
-        SetUpKind();
+        if (IsCarrier)
+        {
+            SetUpCarrier();
+        }
+
+        Part.SetUp(this);
         resetEnemyLife();
         if (bossFlag)
         {
@@ -141,11 +164,31 @@ public sealed partial class Enemy : BaseEnemyMove, IFrameTick, ITriggerEnter, IE
         }
     }
 
+    /// <summary>
+    /// A wave may make an enemy from one kind's template and turn it into another kind
+    /// before its first tick (the ball carrier comes from the enemy2 template): it then
+    /// moves as the template of its new kind says, unless the wave gave it a record.
+    /// </summary>
+    private void TakeTheMotionOfTheKind()
+    {
+        if (KindNow == templateKind || !ReferenceEquals(motion, templateMotion))
+        {
+            return;
+        }
+
+        var own = Engine.Content.Template(KindNow.ToString())?.Root.Components.Find(c => c.Type == typeof(Enemy));
+        if (own?.Value(nameof(motion)) is EnemyMotion m)
+        {
+            motion = m;
+        }
+    }
+
     private void LookUpScene()
     {
+        // The lists of enemies and bullets are filled where they are used, each time: filled
+        // here as well, every enemy that appears would copy the whole storm (8,000 bullets:
+        // 128 KB per enemy) for nothing.
         spawnPool = ObjectPool.Find("fightPool");
-        Engine.FindAllWithTag("enemy", enemys);
-        Engine.FindAllWithTag("enemyBullet", bullets);
         myHero = Engine.FindWithTag("Player");
         spawnEnemy = Engine.FindWithTag("Respawn");
     }
@@ -178,7 +221,7 @@ public sealed partial class Enemy : BaseEnemyMove, IFrameTick, ITriggerEnter, IE
 
         SmokeFollow();
         IdleAnimation();
-        MoveStep();
+        Part.Step(this);
         if (IsCarrier)
         {
             BallChainStep();
@@ -238,9 +281,9 @@ public sealed partial class Enemy : BaseEnemyMove, IFrameTick, ITriggerEnter, IE
 
     private ObjectPool? Pool => spawnPool.Exists() ? spawnPool : spawnPool = ObjectPool.Find("fightPool");
 
-    private enemyGun? Gun => gunTop.Exists() ? gunTop!.GetComponent<enemyGun>() : null;
+    internal enemyGun? Gun => gunTop.Exists() ? gunTop!.GetComponent<enemyGun>() : null;
 
-    private Spawn? Director
+    internal Spawn? Director
     {
         get
         {
@@ -253,7 +296,7 @@ public sealed partial class Enemy : BaseEnemyMove, IFrameTick, ITriggerEnter, IE
         }
     }
 
-    private GameObject? Ship
+    internal GameObject? Ship
     {
         get
         {
@@ -266,10 +309,31 @@ public sealed partial class Enemy : BaseEnemyMove, IFrameTick, ITriggerEnter, IE
         }
     }
 
-    /// <summary>A pooled effect at a point; an effect the pool does not know is skipped.</summary>
+    /// <summary>
+    /// A pooled effect at a point. An effect the pool does not know is skipped, and
+    /// the first time each one is missed the log says so: the content lacks it.
+    /// </summary>
     private GameObject? PoolEffect(string item, Vector3 at)
     {
         var pool = Pool;
-        return pool is not null && pool.Has(item) ? pool.Spawn(item, at, 0f) : null;
+        if (pool is not null && pool.Has(item))
+        {
+            return pool.Spawn(item, at, 0f);
+        }
+
+        if (Engine.Singleton(static () => new MissedEffects()).Names.Add(item))
+        {
+            Log.Error(pool is null
+                ? "Enemy " + GameObject.Name + ": no pool fightPool for the effect " + item
+                : "Enemy " + GameObject.Name + ": the pool fightPool has no item " + item);
+        }
+
+        return null;
+    }
+
+    /// <summary>The pooled effects already reported missing in this run.</summary>
+    private sealed class MissedEffects
+    {
+        public readonly HashSet<string> Names = new(StringComparer.Ordinal);
     }
 }

@@ -15,12 +15,14 @@ public static class SoundLibrary
             return;
         }
 
+        // Effects are short and made whole on first use; music is streamed while it plays.
         ClipRegistry.Shared.AddProvider(
-            name => SoundBank.Names.Contains(name) || MusicBank.Names.Contains(name),
+            name => SoundBank.Names.Contains(name),
             name =>
             {
-                var clip = SoundBank.Names.Contains(name) ? SoundBank.Create(name) : MusicBank.Create(name);
+                var clip = SoundBank.Create(name);
                 return (clip.Samples, clip.SampleRate);
             });
+        ClipRegistry.Shared.AddStreamProvider(name => MusicBank.Names.Contains(name), MusicBank.OpenStream);
     }
 }

@@ -1,8 +1,28 @@
 namespace NebulaWing.Platform;
 
 /// <summary>
+/// Audio made while it plays (music): interleaved float frames handed out a
+/// block at a time from the audio thread, while its maker works ahead on a
+/// thread of its own.
+/// </summary>
+public interface IPcmStream : IDisposable
+{
+    int Channels { get; }
+
+    int SampleRate { get; }
+
+    /// <summary>
+    /// Fills <paramref name="interleaved"/> with the next frames. Frames not made
+    /// yet are silence and are not skipped: the stream starts late rather than
+    /// in the middle. Called from the audio thread; never blocks.
+    /// </summary>
+    void Read(Span<float> interleaved);
+}
+
+/// <summary>
 /// A sound by name. Its samples come from the providers of the registry (the
-/// game's synthesizer) the first time a device needs them; headless runs never ask.
+/// game's synthesizer) the first time a device needs them; headless runs never
+/// ask. A streamed clip (music) is never made whole: each player opens its own stream.
 /// </summary>
 public sealed class AudioClip
 {
@@ -20,6 +40,12 @@ public sealed class AudioClip
 
     /// <summary>True when a provider knows the name.</summary>
     public bool HasSamples => registry.Knows(Name);
+
+    /// <summary>True when the clip is played from a stream rather than from samples made once.</summary>
+    public bool IsStreamed => registry.Streams(Name);
+
+    /// <summary>A new stream of the clip from its start, or null when it is not streamed.</summary>
+    public IPcmStream? OpenStream() => registry.Open(Name);
 
     /// <summary>Mono 16-bit samples and their rate, made once; silence for an unknown name.</summary>
     public (short[] Samples, int Rate) Pcm()
@@ -39,6 +65,7 @@ public sealed class ClipRegistry
 {
     private readonly Dictionary<string, AudioClip> clips = new();
     private readonly List<(Func<string, bool> Knows, Func<string, (short[] Samples, int Rate)> Make)> providers = new();
+    private readonly List<(Func<string, bool> Knows, Func<string, IPcmStream> Open)> streams = new();
     private readonly Lock gate = new();
 
     public static ClipRegistry Shared { get; } = new();
@@ -51,12 +78,40 @@ public sealed class ClipRegistry
         }
     }
 
+    /// <summary>Adds a maker of streams for the names it knows (they take precedence over samples).</summary>
+    public void AddStreamProvider(Func<string, bool> knows, Func<string, IPcmStream> open)
+    {
+        lock (gate)
+        {
+            streams.Add((knows, open));
+        }
+    }
+
     public bool Knows(string name)
     {
         lock (gate)
         {
-            return providers.Exists(p => p.Knows(name));
+            return providers.Exists(p => p.Knows(name)) || streams.Exists(p => p.Knows(name));
         }
+    }
+
+    public bool Streams(string name)
+    {
+        lock (gate)
+        {
+            return streams.Exists(p => p.Knows(name));
+        }
+    }
+
+    internal IPcmStream? Open(string name)
+    {
+        Func<string, IPcmStream>? open;
+        lock (gate)
+        {
+            open = streams.Find(p => p.Knows(name)).Open;
+        }
+
+        return open?.Invoke(name);
     }
 
     internal (short[] Samples, int Rate)? Make(string name)
@@ -68,6 +123,15 @@ public sealed class ClipRegistry
         }
 
         return make?.Invoke(name);
+    }
+
+    /// <summary>Every clip asked for so far.</summary>
+    public IReadOnlyList<AudioClip> Snapshot()
+    {
+        lock (gate)
+        {
+            return clips.Values.ToArray();
+        }
     }
 
     public AudioClip Get(string name)

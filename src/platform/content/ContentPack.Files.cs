@@ -14,6 +14,9 @@ public sealed partial class ContentPack
     /// <summary>Largest text resource read (a language file is a few KB).</summary>
     public const long MaxTextBytes = 1 << 20;
 
+    /// <summary>The atlas's sprite list inside a content folder, against which sprite names are checked.</summary>
+    public const string SpriteListFile = "art/sprites.txt";
+
     /// <summary>Files of one kind read from a folder; a folder holding more is cut there and says so.</summary>
     public const int MaxFilesPerKind = 4096;
 
@@ -127,7 +130,7 @@ public sealed partial class ContentPack
             }
         }
 
-        foreach (var single in new[] { "physics.json", "layers.json" })
+        foreach (var single in new[] { "physics.json", "layers.json", SpriteListFile })
         {
             if (SafeFiles.KindOf(System.IO.Path.Combine(root, single)) != PathKind.Missing)
             {
@@ -208,6 +211,13 @@ public sealed partial class ContentPack
                 if (read() is { } json)
                 {
                     ReadPhysics(json, source);
+                }
+            }
+            else if (relative == SpriteListFile)
+            {
+                if (read() is { } text)
+                {
+                    ReadSpriteList(text);
                 }
             }
             else if (relative == "layers.json")

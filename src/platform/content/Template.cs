@@ -50,7 +50,7 @@ public sealed class ComponentRecipe
     internal List<(MemberInfo Member, Type MemberType, ValueMaker Make)> Fields { get; } = new();
 
     /// <summary>True when the recipe sets a field of that name (for tests of the content).</summary>
-    public bool Sets(string field) => Fields.Exists(f => string.Equals(f.Member.Name, field, StringComparison.OrdinalIgnoreCase));
+    public bool Sets(string field) => Fields.Exists(f => f.Member.Name == field);
 
     /// <summary>
     /// A component of this recipe's type with its authored values set and its links
@@ -76,9 +76,29 @@ public sealed class ComponentRecipe
     {
         foreach (var f in Fields)
         {
-            if (string.Equals(f.Member.Name, field, StringComparison.OrdinalIgnoreCase))
+            if (f.Member.Name == field)
             {
                 return f.Make.Raw;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>
+    /// A fresh value of a field, as a build gives it, for a value that links to no
+    /// object (a number, a text, a list, a record of such): what a component made
+    /// from another template can take from this one. Null when the recipe does not
+    /// set the field.
+    /// </summary>
+    public object? Value(string field)
+    {
+        foreach (var f in Fields)
+        {
+            if (string.Equals(f.Member.Name, field, StringComparison.Ordinal))
+            {
+                // Only links read the build's context, and a value without links has none.
+                return f.Make.Deferred ? throw new InvalidOperationException(field + " links to objects of its tree") : f.Make.Make(null!);
             }
         }
 

@@ -140,12 +140,15 @@ public static class SafeFiles
             return "is not a usable path (" + e.Message + ")";
         }
 
-        switch (KindOf(full, followLinks: false))
+        if (NotAFile(KindOf(full, followLinks: false), linkIsFine: true) is { } notAFile)
         {
-            case PathKind.Directory:
-                return "is a folder, not a file";
-            case PathKind.Special:
-                return "is not a regular file (a device, FIFO or socket)";
+            return notAFile;
+        }
+
+        // "out/" names a folder even while there is none: the write at the end would make the folder and then fail.
+        if (Path.EndsInDirectorySeparator(path))
+        {
+            return "names a folder (it ends with a separator), not a file";
         }
 
         var dir = Path.GetDirectoryName(full);
@@ -289,14 +292,7 @@ public static class SafeFiles
     private static (string Full, string Temporary) Prepare(string path, bool createFolder)
     {
         var full = Path.GetFullPath(path);
-        switch (KindOf(full, followLinks: false))
-        {
-            case PathKind.Directory:
-                throw new FileRefusedException(full, "is a folder, not a file");
-            case PathKind.Special:
-                throw new FileRefusedException(full, "is not a regular file (a device, FIFO or socket)");
-        }
-
+        RefuseUnlessFile(full, linkIsFine: true);
         if (createFolder)
         {
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
@@ -309,17 +305,25 @@ public static class SafeFiles
     public static FileStream OpenAppend(string path)
     {
         var full = Path.GetFullPath(path);
-        switch (KindOf(full, followLinks: false))
-        {
-            case PathKind.SymbolicLink:
-                throw new FileRefusedException(full, "is a symbolic link; the game does not write through links");
-            case PathKind.Directory:
-                throw new FileRefusedException(full, "is a folder, not a file");
-            case PathKind.Special:
-                throw new FileRefusedException(full, "is not a regular file (a device, FIFO or socket)");
-        }
-
+        RefuseUnlessFile(full, linkIsFine: false);
         return new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+    }
+
+    /// <summary>Why a path of <paramref name="kind"/> cannot be written as a file, or null when it can.</summary>
+    private static string? NotAFile(PathKind kind, bool linkIsFine) => kind switch
+    {
+        PathKind.Directory => "is a folder, not a file",
+        PathKind.Special => "is not a regular file (a device, FIFO or socket)",
+        PathKind.SymbolicLink when !linkIsFine => "is a symbolic link; the game does not write through links",
+        _ => null,
+    };
+
+    private static void RefuseUnlessFile(string full, bool linkIsFine)
+    {
+        if (NotAFile(KindOf(full, followLinks: false), linkIsFine) is { } reason)
+        {
+            throw new FileRefusedException(full, reason);
+        }
     }
 
     /// <summary>

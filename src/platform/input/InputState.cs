@@ -3,7 +3,7 @@ using System.Numerics;
 namespace NebulaWing.Platform;
 
 /// <summary>
-/// The primary pointer for one frame, in logical screen pixels (540 × 960, origin
+/// The primary pointer for one frame, in logical screen pixels (the game's <see cref="ScreenLayout"/>, origin
 /// top-left). Pressed and released are explicit so that a press and a release
 /// inside one frame (a quick click, or an injected tap) are both seen.
 /// </summary>
@@ -51,7 +51,17 @@ public sealed class InputState
 
     internal void AddPointerTarget(Component c) => targets.Add(c);
 
-    internal void Compact() => targets.RemoveAll(static c => c.Exists() is false || !c.IsAttached);
+    /// <summary>Targets of destroyed objects still in the list (skipped, as they are not live).</summary>
+    internal int Dead;
+
+    internal void CompactIfDue()
+    {
+        if (DeadEntries.Due(Dead, targets.Count))
+        {
+            targets.RemoveAll(static c => c.Exists() is false || !c.IsAttached);
+            Dead = 0;
+        }
+    }
 
     /// <summary>The top-most live object with pointer callbacks whose collider holds the point.</summary>
     public GameObject? ObjectAt(Vector3 world)
@@ -154,11 +164,13 @@ public sealed class InputState
 
     private void Call<T>(GameObject go, Action<T> call) where T : class
     {
+        engine.StartBeforePointer(go);
         var snapshot = new List<Component>(go.Components.Count);
         go.Components.CopyTo(snapshot);
         foreach (var c in snapshot)
         {
-            if (c is T t && c.IsLive)
+            // A component made or woken by another's Start or call since has not started: no call before its Start.
+            if (c is T t && c.IsLive && c.Started)
             {
                 try
                 {

@@ -3,18 +3,27 @@ namespace NebulaWing.Platform;
 // Components opt in to the engine's calls by implementing these interfaces; a
 // component that implements none of them costs nothing per frame.
 //
-// Order within one frame (Engine.RunFrame), written down once:
-//   1. input is sampled; pointer callbacks (down, exit, up) go to the top-most
-//      object under the pointer;
+// Order within one frame (Engine.RunFrame, in Engine.Frame.cs), written down once:
+//   1. input is sampled; pointer callbacks (down, exit, up) go to the object
+//      under the pointer (the top-most one, taken when the pointer went down);
 //   2. physics steps of 0.02 s of game time, as many as the game time of this
-//      frame holds: each runs IPhysicsTick, then the trigger contacts;
+//      frame holds: each runs IPhysicsTick, then the trigger contacts (inside a
+//      step, Time reads the step's own clock);
 //   3. IFrameTick of every component;
-//   4. scheduled calls (Scheduler), then routines, then tweens, then ILateTick;
-//   5. delayed destroys that fell due, then a scene load requested in this frame.
-// Start() of a component runs before its first call of any kind above.
+//   4. scheduled calls (Scheduler) and delayed destroys, one queue in due order;
+//      then routines, then tweens, then ILateTick;
+//   5. the sound device and the profile's delayed save, then a scene load
+//      requested in this frame.
+// Start() of a component runs before its first tick, contact or pointer call.
+// Components that became live start at the next start point: before each
+// physics step and before the frame ticks (a Start at a physics step reads that
+// step's clock); one whose object the pointer reaches first starts just before
+// that pointer call. Calls, routines and tweens a component asks for in Awake or
+// OnEnable run when they fall due, which may be before its Start.
 // Objects created during a step join the lists at the next flush point (after
-// each callback batch); destroyed objects stop receiving calls at once and leave
-// the lists at the next flush point.
+// each callback batch). Destroyed objects stop receiving calls at once and leave
+// their parent at the next flush point; the engine's lists skip them until
+// enough of a list is dead to compact it, which keeps the order of the rest.
 
 /// <summary>Called once per frame, after physics. Called by Engine.RunFrame, step 3.</summary>
 public interface IFrameTick
@@ -64,7 +73,7 @@ public interface IPointerUp
     void OnPointerUp();
 }
 
-/// <summary>Called once per frame after the tweens, so it sees where everything ended up (Engine.RunFrame, step 4).</summary>
+/// <summary>Called once per frame after the tweens, so it sees where everything ended up. Called by Engine.RunFrame, step 4.</summary>
 public interface ILateTick
 {
     void LateUpdate();

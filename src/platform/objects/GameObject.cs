@@ -85,6 +85,9 @@ public sealed class GameObject
     /// <summary>Set by Engine while the object waits to join the tick lists.</summary>
     internal bool Registered;
 
+    /// <summary>The first of the scheduled calls, routines and tweens of this object (see <see cref="OwnerIndex"/>).</summary>
+    internal ObjectWork? FirstWork;
+
     /// <summary>The components in the order they were added; foreach over it allocates nothing.</summary>
     public ComponentList Components => new(components);
 

@@ -52,9 +52,22 @@ internal sealed class TickList
         }
     }
 
+    /// <summary>Entries of removed components or destroyed objects still in the list.</summary>
+    public int Dead;
+
+    /// <summary>Compacts once enough of the list is dead (walks skip dead entries meanwhile).</summary>
+    public void CompactIfDue()
+    {
+        if (DeadEntries.Due(Dead, items.Count))
+        {
+            Compact();
+        }
+    }
+
     /// <summary>Drops removed components and those of destroyed objects, keeping the order.</summary>
     public void Compact()
     {
+        Dead = 0;
         Array.Clear(bits);
         var kept = 0;
         for (var i = 0; i < items.Count; i++)

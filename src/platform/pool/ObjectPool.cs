@@ -16,6 +16,9 @@ public sealed class PoolItem
 /// Hands out objects by item name. An object goes back to the pool by
 /// deactivating itself; the pool reuses it later (raising its
 /// <see cref="GameObject.Generation"/>) or makes a new one when none is free.
+/// Each hand-out is one life of the object: when it goes back, and again when
+/// it is handed out, every scheduled call, routine and tween of the item (its
+/// children's too) ends, so nothing asked for in one life runs in the next.
 /// The pool registers under its object's name in <see cref="Engine.Pools"/>.
 /// </summary>
 public sealed class ObjectPool : Component
@@ -91,7 +94,9 @@ public sealed class ObjectPool : Component
             go.Transform.Position = position;
             go.Transform.Rotation = rotation;
             go.Transform.LocalScale = def.template!.Root.Scale;
-            Engine.Tweens.Stop(go);
+
+            // Anything asked for while it sat in the pool belongs to no life it will have.
+            OwnerIndex.EndLife(go);
             live[item] = LiveCount(item) + 1;
             Reused++;
             go.SetActive(true);
@@ -119,6 +124,7 @@ public sealed class ObjectPool : Component
 
     internal void Returned(GameObject go)
     {
+        OwnerIndex.EndLife(go);
         if (go.PoolItem is { } name && free.TryGetValue(name, out var stack))
         {
             stack.Push(go);

@@ -46,11 +46,20 @@ public sealed class PrefsStore
     private double retryInterval = WriteInterval;
     private int failedTries;
 
-    private PrefsStore(string? path, GameLog log, ProfileDisk disk)
+    // Writing behind: the frame hands the encoded profile to a worker and goes on, since
+    // a sync to the disk takes from one to many milliseconds. At most one write is out at
+    // a time; the next due write waits for it, so the writes keep their order and their
+    // count, and a disk slower than the pause between writes slows the frames, not the saves.
+    private readonly bool writeBehind;
+    private Task? pending;
+    private double pendingStarted;
+
+    private PrefsStore(string? path, GameLog log, ProfileDisk disk, bool writeBehind)
     {
         Path = path is null ? null : System.IO.Path.GetFullPath(path);
         this.log = log;
         this.disk = disk;
+        this.writeBehind = writeBehind;
     }
 
     /// <summary>Where the profile lives; null for a store that is never written.</summary>
@@ -66,14 +75,18 @@ public sealed class PrefsStore
     public string? WriteRefusal { get; private set; }
 
     /// <summary>True when changes are waiting that have not reached the file.</summary>
-    public bool Unsaved => dirty && Path is not null;
+    public bool Unsaved => (dirty || pending is not null) && Path is not null;
 
-    public static PrefsStore InMemory(GameLog log) => new(null, log, ProfileDisk.Real);
+    public static PrefsStore InMemory(GameLog log) => new(null, log, ProfileDisk.Real, writeBehind: false);
 
-    /// <summary>Opens (or starts) the profile at <paramref name="path"/>.</summary>
-    public static PrefsStore Open(string path, GameLog log, ProfileDisk? disk = null)
+    /// <summary>
+    /// Opens (or starts) the profile at <paramref name="path"/>. With <paramref name="writeBehind"/>
+    /// the writes of <see cref="Tick"/> run on a worker thread (the game's frames never wait for
+    /// the disk); <see cref="Flush"/> always writes before it returns.
+    /// </summary>
+    public static PrefsStore Open(string path, GameLog log, ProfileDisk? disk = null, bool writeBehind = false)
     {
-        var store = new PrefsStore(path, log, disk ?? ProfileDisk.Real);
+        var store = new PrefsStore(path, log, disk ?? ProfileDisk.Real, writeBehind);
         SafeFiles.RemoveStaleTemporaries(store.Path!);
         store.Load();
         return store;
@@ -161,15 +174,27 @@ public sealed class PrefsStore
     /// <summary>Called by the engine every frame with the real time.</summary>
     internal void Tick(double realtime)
     {
-        if (dirty && realtime >= nextWrite)
+        // The write out is taken when it is done, and waited for once the next write could
+        // be due, so that the tries fall at the same times as writes made in the frame.
+        if (pending is not null && (pending.IsCompleted || realtime >= pendingStarted + WriteInterval))
+        {
+            Settle();
+        }
+
+        if (dirty && pending is null && realtime >= nextWrite)
         {
             TryWrite(realtime);
         }
     }
 
-    /// <summary>Writes now if anything changed, whatever the pause between tries.</summary>
+    /// <summary>Writes now if anything changed, whatever the pause between tries; a write behind is waited for first.</summary>
     public void Flush()
     {
+        if (pending is not null)
+        {
+            Settle();
+        }
+
         if (dirty)
         {
             TryWrite(double.NaN);
@@ -189,35 +214,76 @@ public sealed class PrefsStore
             return;
         }
 
+        var bytes = ProfileFormat.Encode(ints, strings);
+        if (writeBehind && !double.IsNaN(realtime))
+        {
+            var path = Path;
+            dirty = false;
+            pendingStarted = realtime;
+            pending = Task.Run(() => disk.Write(path, bytes));
+            return;
+        }
+
         try
         {
-            disk.Write(Path, ProfileFormat.Encode(ints, strings));
+            disk.Write(Path, bytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (IsDiskFault(e))
         {
-            // Kept dirty: tried again later, with a longer pause each time.
-            failedTries++;
-            if (!double.IsNaN(realtime))
-            {
-                nextWrite = realtime + retryInterval;
-                retryInterval = Math.Min(retryInterval * 2, MaxRetryInterval);
-            }
-
-            if (SaveProblem is null)
-            {
-                SaveProblem = e.Message;
-                log.Error("profile not saved: " + e.Message + "; the game keeps trying, and the profile last saved stays as it was");
-                notices.Enqueue(ProfileNotice.SaveFailing);
-            }
-
+            Failed(e, realtime);
             return;
         }
 
         dirty = false;
-        WriteCount++;
-        if (!double.IsNaN(realtime))
+        Saved(realtime);
+    }
+
+    /// <summary>Takes the outcome of the write behind, waiting for it if it is still running.</summary>
+    private void Settle()
+    {
+        var write = pending!;
+        pending = null;
+        try
         {
-            nextWrite = realtime + WriteInterval;
+            write.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (IsDiskFault(e))
+        {
+            // The bytes handed over did not reach the disk: the profile is unsaved again.
+            dirty = true;
+            Failed(e, pendingStarted);
+            return;
+        }
+
+        Saved(pendingStarted);
+    }
+
+    private static bool IsDiskFault(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentException;
+
+    private void Failed(Exception e, double startedAt)
+    {
+        // Kept dirty: tried again later, with a longer pause each time.
+        failedTries++;
+        if (!double.IsNaN(startedAt))
+        {
+            nextWrite = startedAt + retryInterval;
+            retryInterval = Math.Min(retryInterval * 2, MaxRetryInterval);
+        }
+
+        if (SaveProblem is null)
+        {
+            SaveProblem = e.Message;
+            log.Error("profile not saved: " + e.Message + "; the game keeps trying, and the profile last saved stays as it was");
+            notices.Enqueue(ProfileNotice.SaveFailing);
+        }
+    }
+
+    private void Saved(double startedAt)
+    {
+        WriteCount++;
+        if (!double.IsNaN(startedAt))
+        {
+            nextWrite = startedAt + WriteInterval;
         }
 
         retryInterval = WriteInterval;

@@ -24,8 +24,8 @@ public interface IAwaitable
     bool IsDone { get; }
 }
 
-/// <summary>A resumable routine (a C# iterator) running on a component.</summary>
-public sealed class Routine : IAwaitable
+/// <summary>A resumable routine (a C# iterator) running on a component, for one life of its object.</summary>
+public sealed class Routine : ObjectWork, IAwaitable
 {
     internal Routine(Component owner, IEnumerator body)
     {
@@ -45,6 +45,8 @@ public sealed class Routine : IAwaitable
     internal int NextFrame;
 
     public bool IsDone { get; internal set; }
+
+    internal override void End() => IsDone = true;
 }
 
 /// <summary>
@@ -52,7 +54,8 @@ public sealed class Routine : IAwaitable
 /// carry their remainder: after <c>WaitForSeconds(s)</c> the routine's clock is
 /// the exact due time, so a chain of waits never drifts, and a wait that is
 /// already due when it is asked for resumes within the same frame. Routines end
-/// when their object is destroyed or deactivated.
+/// when their object is destroyed or deactivated, and never outlive the life of
+/// the object they were started in (see <see cref="ObjectWork"/>).
 /// </summary>
 public sealed class Routines
 {
@@ -76,9 +79,15 @@ public sealed class Routines
             return r;
         }
 
+        OwnerIndex.Bind(r, owner.GameObject);
+
         // Like a method call: the body runs at once up to its first wait.
         Step(r, engine.Time.TimeD);
-        if (!r.IsDone)
+        if (r.IsDone)
+        {
+            OwnerIndex.Unbind(r);
+        }
+        else
         {
             added.Add(r);
         }
@@ -91,49 +100,33 @@ public sealed class Routines
         if (r != null)
         {
             r.IsDone = true;
+            OwnerIndex.Unbind(r);
         }
     }
 
     public void StopAll(Component owner)
     {
-        foreach (var r in running)
+        if (owner.IsAttached)
         {
-            if (r.Owner == owner)
-            {
-                r.IsDone = true;
-            }
-        }
-
-        foreach (var r in added)
-        {
-            if (r.Owner == owner)
-            {
-                r.IsDone = true;
-            }
+            StopOn(owner.GameObject, owner);
         }
     }
 
-    internal void StopAll(GameObject go)
+    internal void StopAll(GameObject go) => StopOn(go, null);
+
+    private static void StopOn(GameObject go, Component? only)
     {
-        if (running.Count == 0 && added.Count == 0)
+        var w = go.FirstWork;
+        while (w is not null)
         {
-            return;
-        }
-
-        foreach (var r in running)
-        {
-            if (r.Owner.IsAttached && r.Owner.GameObject == go)
+            var next = w.NextOwned;
+            if (w is Routine r && (only is null || r.Owner == only))
             {
                 r.IsDone = true;
+                OwnerIndex.Unbind(r);
             }
-        }
 
-        foreach (var r in added)
-        {
-            if (r.Owner.IsAttached && r.Owner.GameObject == go)
-            {
-                r.IsDone = true;
-            }
+            w = next;
         }
     }
 
@@ -155,7 +148,8 @@ public sealed class Routines
                 continue;
             }
 
-            if (!r.Owner.IsAttached || r.Owner.GameObject.Destroyed || !r.Owner.GameObject.ActiveInHierarchy)
+            var go = r.Owner.GameObject;
+            if (go.Destroyed || !go.ActiveInHierarchy || go.Generation != r.Life)
             {
                 r.IsDone = true;
                 continue;
@@ -169,7 +163,21 @@ public sealed class Routines
             Step(r, now);
         }
 
-        running.RemoveAll(static r => r.IsDone);
+        var kept = 0;
+        for (var i = 0; i < running.Count; i++)
+        {
+            var r = running[i];
+            if (r.IsDone)
+            {
+                OwnerIndex.Unbind(r);
+            }
+            else
+            {
+                running[kept++] = r;
+            }
+        }
+
+        running.RemoveRange(kept, running.Count - kept);
     }
 
     private bool Ready(Routine r, double now, double realNow)

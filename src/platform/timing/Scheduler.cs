@@ -2,8 +2,10 @@ namespace NebulaWing.Platform;
 
 /// <summary>
 /// Calls of a component's method by name, once after a delay or repeatedly,
-/// counted in game time. A call ends with its object when that is destroyed and
-/// keeps running while the object is merely inactive. A repeating call keeps
+/// counted in game time. A call belongs to one life of its object (see
+/// <see cref="ObjectWork"/>): it ends when the object is destroyed, goes back to
+/// its pool or is handed out again, and keeps running while an object outside a
+/// pool is merely inactive. A repeating call keeps
 /// its phase exactly: the next call is due one period after the previous due
 /// time, not after the frame that ran it, and several calls fall due in one
 /// frame when the period is shorter than the frame.
@@ -16,7 +18,6 @@ public sealed class Scheduler
     private readonly List<ScheduledCall> heap = new(512);
     private readonly Stack<ScheduledCall> free = new();
     private long seq;
-    private ScheduledCall? firing;
 
     internal Scheduler(Engine engine) => this.engine = engine;
 
@@ -28,23 +29,22 @@ public sealed class Scheduler
     public void InvokeRepeating(Component target, string method, float first, float period) =>
         Add(target, method, first, period, repeat: true);
 
-    /// <summary>An engine-side action after a delay (delayed destroys); ends with its object.</summary>
-    internal void After(float delay, GameObject owner, int state, Action<object, int> action)
+    /// <summary>An engine-side action after a delay (delayed destroys); ends with the owner's life.</summary>
+    internal void After(float delay, GameObject owner, Action<GameObject> action)
     {
         var e = Rent();
         e.Due = engine.Time.TimeD + GameTime.Seconds(Math.Max(0f, delay));
         e.Owner = owner;
         e.Action = action;
-        e.State = state;
+        OwnerIndex.Bind(e, owner);
         Push(e);
     }
 
     private void Add(Component target, string method, float delay, float period, bool repeat)
     {
-        var m = MethodRegistry.Find(target, method);
+        var m = Known(target, method, "scheduled");
         if (m is null)
         {
-            engine.Log.Error("scheduled method not found: " + target.GetType().Name + "." + method + " on " + Describe(target));
             return;
         }
 
@@ -61,60 +61,86 @@ public sealed class Scheduler
         e.Repeat = repeat;
         // A zero or negative period would call forever in one frame; one frame's worth is the floor.
         e.Period = repeat ? GameTime.Seconds(Math.Max(period, 1e-4f)) : 0;
+        OwnerIndex.Bind(e, target.GameObject);
         Push(e);
     }
 
+    // Cancelled calls stay in the heap, dead, until they fall due; the owner's chain lets go of them at once.
+
     public void Cancel(Component target, string method)
     {
-        if (firing is { } f && f.Target == target && f.Method?.Name == method)
+        if (!target.IsAttached || Known(target, method, "cancelled") is null)
         {
-            f.Dead = true;
+            return;
         }
 
-        foreach (var e in heap)
+        var w = target.GameObject.FirstWork;
+        while (w is not null)
         {
-            if (e.Target == target && e.Method?.Name == method)
+            var next = w.NextOwned;
+            if (w is ScheduledCall e && e.Target == target && e.Method?.Name == method)
             {
                 e.Dead = true;
+                OwnerIndex.Unbind(e);
             }
+
+            w = next;
         }
     }
 
     public void CancelAll(Component target)
     {
-        if (firing is { } f && f.Target == target)
+        if (!target.IsAttached)
         {
-            f.Dead = true;
+            return;
         }
 
-        foreach (var e in heap)
+        var w = target.GameObject.FirstWork;
+        while (w is not null)
         {
-            if (e.Target == target)
+            var next = w.NextOwned;
+            if (w is ScheduledCall e && e.Target == target)
             {
                 e.Dead = true;
+                OwnerIndex.Unbind(e);
             }
+
+            w = next;
         }
     }
 
-    public bool IsInvoking(Component target, string method)
+    public bool IsInvoking(Component target, string method) =>
+        Known(target, method, "asked-after") is not null && Pending(target, method, anyMethod: false);
+
+    /// <summary>
+    /// The method of that name on the target's type; a name the type does not have is
+    /// an error in the log, whichever way it is used: a cancel or a question by a
+    /// misspelt name would otherwise quietly miss the call it meant.
+    /// </summary>
+    private NamedMethod? Known(Component target, string method, string use)
     {
-        foreach (var e in heap)
+        var m = MethodRegistry.Find(target, method);
+        if (m is null)
         {
-            if (!e.Dead && e.Target == target && e.Method?.Name == method && !e.Owner!.Destroyed)
-            {
-                return true;
-            }
+            engine.Log.Error(use + " method not found: " + target.GetType().Name + "." + method + " on " + Describe(target));
         }
 
-        return false;
+        return m;
     }
 
     /// <summary>True when any call is pending on the component.</summary>
-    public bool IsInvoking(Component target)
+    public bool IsInvoking(Component target) => Pending(target, null, anyMethod: true);
+
+    private static bool Pending(Component target, string? method, bool anyMethod)
     {
-        foreach (var e in heap)
+        if (!target.IsAttached || target.GameObject.Destroyed)
         {
-            if (!e.Dead && e.Target == target && !e.Owner!.Destroyed)
+            return false;
+        }
+
+        for (var w = target.GameObject.FirstWork; w is not null; w = w.NextOwned)
+        {
+            if (w is ScheduledCall { Dead: false } e && e.Target == target && (anyMethod || e.Method?.Name == method) && e.Life == e.Owner!.Generation)
             {
                 return true;
             }
@@ -122,6 +148,8 @@ public sealed class Scheduler
 
         return false;
     }
+
+    private static bool OutOfLife(ScheduledCall e) => e.Dead || e.Owner is null || e.Owner.Destroyed || e.Owner.Generation != e.Life;
 
     internal void Run()
     {
@@ -129,19 +157,18 @@ public sealed class Scheduler
         while (heap.Count > 0 && heap[0].Due <= now + 1e-9)
         {
             var e = Pop();
-            if (e.Dead || e.Owner is null || e.Owner.Destroyed)
+            if (OutOfLife(e))
             {
                 Return(e);
                 continue;
             }
 
             var calls = 0;
-            firing = e;
             while (true)
             {
                 Fire(e);
                 calls++;
-                if (!e.Repeat || e.Dead || e.Owner.Destroyed)
+                if (!e.Repeat || OutOfLife(e))
                 {
                     break;
                 }
@@ -153,8 +180,7 @@ public sealed class Scheduler
                 }
             }
 
-            firing = null;
-            if (e.Repeat && !e.Dead && !e.Owner.Destroyed)
+            if (e.Repeat && !OutOfLife(e))
             {
                 if (e.Due <= now + 1e-9)
                 {
@@ -177,7 +203,7 @@ public sealed class Scheduler
         {
             try
             {
-                e.Action(e.Owner!, e.State);
+                e.Action(e.Owner!);
             }
             catch (Exception ex)
             {
@@ -217,6 +243,7 @@ public sealed class Scheduler
 
     private void Return(ScheduledCall e)
     {
+        OwnerIndex.Unbind(e);
         e.Target = null;
         e.Owner = null;
         e.Method = null;
@@ -282,7 +309,7 @@ public sealed class Scheduler
         return top;
     }
 
-    private sealed class ScheduledCall
+    private sealed class ScheduledCall : ObjectWork
     {
         public double Due;
         public long Seq;
@@ -292,7 +319,8 @@ public sealed class Scheduler
         public double Period;
         public bool Repeat;
         public bool Dead;
-        public Action<object, int>? Action;
-        public int State;
+        public Action<GameObject>? Action;
+
+        internal override void End() => Dead = true;
     }
 }

@@ -68,7 +68,9 @@ public enum TweenKind
 
 /// <summary>
 /// Moves, scales, fades and shakes objects over time, and the follow step.
-/// A tween pauses while its object is inactive and ends when it is destroyed.
+/// A tween pauses while its object is inactive and ends with the life of its
+/// object (see <see cref="ObjectWork"/>): when it is destroyed, goes back to its
+/// pool or is handed out again.
 /// A new request of the same kind on the same object replaces the running one,
 /// unless it is identical to it, in which case the running one simply goes on
 /// (so code that asks for the same pulse every tick gets one steady pulse).
@@ -153,36 +155,25 @@ public sealed class TweenService
     /// <summary>Stops every tween of the object where it stands.</summary>
     public void Stop(GameObject go)
     {
-        foreach (var t in running)
+        var w = go.FirstWork;
+        while (w is not null)
         {
-            if (t.Target == go)
+            var next = w.NextOwned;
+            if (w is Tween t)
             {
                 t.Dead = true;
+                OwnerIndex.Unbind(t);
             }
-        }
 
-        foreach (var t in added)
-        {
-            if (t.Target == go)
-            {
-                t.Dead = true;
-            }
+            w = next;
         }
     }
 
     public bool IsTweening(GameObject go)
     {
-        foreach (var t in running)
+        for (var w = go.FirstWork; w is not null; w = w.NextOwned)
         {
-            if (!t.Dead && t.Target == go)
-            {
-                return true;
-            }
-        }
-
-        foreach (var t in added)
-        {
-            if (!t.Dead && t.Target == go)
+            if (w is Tween { Dead: false })
             {
                 return true;
             }
@@ -211,7 +202,7 @@ public sealed class TweenService
         }
 
         // Same kind on the same object: identical requests keep the running tween.
-        if (FindSame(running, go, kind, args, value, points) || FindSame(added, go, kind, args, value, points))
+        if (FindSame(go, kind, args, value, points))
         {
             return null;
         }
@@ -235,25 +226,30 @@ public sealed class TweenService
             (t.CompleteTarget, t.CompleteMethod) = ResolveCallback(go, args.OnComplete);
         }
 
+        OwnerIndex.Bind(t, go);
         added.Add(t);
         return t;
     }
 
-    private static bool FindSame(List<Tween> list, GameObject go, TweenKind kind, TweenArgs args, Vector3 value, Vector3[]? points)
+    /// <summary>True when the object runs this very tween; a different one of the same kind ends (one of each kind at a time).</summary>
+    private static bool FindSame(GameObject go, TweenKind kind, TweenArgs args, Vector3 value, Vector3[]? points)
     {
-        foreach (var t in list)
+        var w = go.FirstWork;
+        while (w is not null)
         {
-            if (t.Dead || t.Target != go || t.Kind != kind)
+            var next = w.NextOwned;
+            if (w is Tween { Dead: false } t && t.Kind == kind)
             {
-                continue;
+                if (t.Args == args && t.Value == value && ReferenceEquals(t.Points, points))
+                {
+                    return true;
+                }
+
+                t.Dead = true;
+                OwnerIndex.Unbind(t);
             }
 
-            if (t.Args == args && t.Value == value && ReferenceEquals(t.Points, points))
-            {
-                return true;
-            }
-
-            t.Dead = true;
+            w = next;
         }
 
         return false;
@@ -294,7 +290,7 @@ public sealed class TweenService
                 continue;
             }
 
-            if (t.Target.Destroyed)
+            if (t.Target.Destroyed || t.Target.Generation != t.Life)
             {
                 t.Dead = true;
                 continue;
@@ -314,6 +310,7 @@ public sealed class TweenService
             var t = running[i];
             if (t.Dead)
             {
+                OwnerIndex.Unbind(t);
                 t.Target = null!;
                 t.Points = null;
                 t.UpdateTarget = t.CompleteTarget = null;
@@ -535,7 +532,7 @@ public sealed class TweenService
         }
     }
 
-    private sealed class Tween
+    private sealed class Tween : ObjectWork
     {
         public GameObject Target = null!;
         public TweenKind Kind;
@@ -566,5 +563,7 @@ public sealed class TweenService
         }
 
         public void SetPoint(Vector3 p) => Value = p;
+
+        internal override void End() => Dead = true;
     }
 }

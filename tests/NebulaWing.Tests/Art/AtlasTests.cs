@@ -34,18 +34,19 @@ public sealed class AtlasTests(ArtFixture fx)
         var frames = _atlas.FrameList.OrderBy(f => f.X).ToArray();
         foreach (var f in frames)
         {
-            Assert.True(f.X >= 0 && f.Y >= 0 && f.X + f.W <= _atlas.Width && f.Y + f.H <= _atlas.Height, $"{f.Name} leaves the atlas");
+            Assert.True(f.X >= 0 && f.Y >= 0 && f.X + f.StoredW <= _atlas.Width && f.Y + f.StoredH <= _atlas.Height, $"{f.Name} leaves the atlas");
+            Assert.True(f.OffsetX >= 0 && f.OffsetY >= 0 && f.OffsetX + f.StoredW <= f.W && f.OffsetY + f.StoredH <= f.H, $"{f.Name} stores more than the sprite");
             Assert.True(f.PixelsPerUnit > 0, $"{f.Name} has no world scale");
             Assert.InRange(f.PivotX, 0f, 1f);
             Assert.InRange(f.PivotY, 0f, 1f);
         }
         // Frames must also keep a gap, or filtering bleeds one sprite into the next.
         for (int i = 0; i < frames.Length; i++)
-            for (int j = i + 1; j < frames.Length && frames[j].X < frames[i].X + frames[i].W + 2; j++)
+            for (int j = i + 1; j < frames.Length && frames[j].X < frames[i].X + frames[i].StoredW + 2; j++)
             {
                 var a = frames[i];
                 var b = frames[j];
-                bool apart = b.X >= a.X + a.W + 2 || a.X >= b.X + b.W + 2 || b.Y >= a.Y + a.H + 2 || a.Y >= b.Y + b.H + 2;
+                bool apart = b.X >= a.X + a.StoredW + 2 || a.X >= b.X + b.StoredW + 2 || b.Y >= a.Y + a.StoredH + 2 || a.Y >= b.Y + b.StoredH + 2;
                 Assert.True(apart, $"{a.Name} and {b.Name} overlap or touch");
             }
     }

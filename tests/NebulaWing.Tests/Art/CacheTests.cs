@@ -23,19 +23,21 @@ public sealed class CacheTests(ArtFixture fx)
         {
             var first = ArtKit.LoadOrBuild(dir);
             SameAtlas(fx.Atlas, first);
-            string png = Path.Combine(dir, ArtKit.CachePng), table = Path.Combine(dir, ArtKit.CacheTable);
-            Assert.True(File.Exists(png) && File.Exists(table));
-            Assert.Empty(Directory.GetFiles(dir, "*.tmp"));
-            var stamp = File.GetLastWriteTimeUtc(png);
+            string pixels = Path.Combine(dir, ArtKit.CachePixels), table = Path.Combine(dir, ArtKit.CacheTable);
+            Assert.True(File.Exists(pixels) && File.Exists(table));
+            Assert.Equal(2, Directory.GetFiles(dir).Length); // no temporary file left behind
+            var stamp = File.GetLastWriteTimeUtc(pixels);
 
             var second = await ArtKit.LoadOrBuildAsync(dir);
             SameAtlas(fx.Atlas, second);
-            Assert.Equal(stamp, File.GetLastWriteTimeUtc(png)); // read, not redrawn and rewritten
+            Assert.Equal(stamp, File.GetLastWriteTimeUtc(pixels)); // read, not redrawn and rewritten
         }
         finally { Directory.Delete(dir, true); }
     }
 
-    public static TheoryData<string> Damage => new("truncate png", "flip png byte", "other key", "moved frame", "missing table", "short table", "frame outside");
+    public static TheoryData<string> Damage => new(
+        "truncate pixels", "flip pixel byte", "flip header byte", "other key", "moved frame", "missing table", "short table", "frame outside",
+        "stored part outside the sprite");
 
     [Theory]
     [MemberData(nameof(Damage))]
@@ -44,25 +46,32 @@ public sealed class CacheTests(ArtFixture fx)
         string dir = ArtFixture.TempDir();
         try
         {
-            string png = Path.Combine(dir, ArtKit.CachePng), table = Path.Combine(dir, ArtKit.CacheTable);
+            string pixels = Path.Combine(dir, ArtKit.CachePixels), table = Path.Combine(dir, ArtKit.CacheTable);
             string key = ArtKit.CacheKey();
-            ArtKit.Save(png, table, key, fx.Atlas);
-            SameAtlas(fx.Atlas, ArtKit.TryLoad(png, table, key)!);
+            ArtKit.Save(pixels, table, key, fx.Atlas);
+            SameAtlas(fx.Atlas, ArtKit.TryLoad(pixels, table, key)!);
 
             var lines = File.ReadAllLines(table);
             switch (damage)
             {
-                case "truncate png":
+                case "truncate pixels":
                     {
-                        var bytes = File.ReadAllBytes(png);
-                        File.WriteAllBytes(png, bytes[..(bytes.Length / 2)]);
+                        var bytes = File.ReadAllBytes(pixels);
+                        File.WriteAllBytes(pixels, bytes[..(bytes.Length / 2)]);
                         break;
                     }
-                case "flip png byte":
+                case "flip pixel byte":
                     {
-                        var bytes = File.ReadAllBytes(png);
+                        var bytes = File.ReadAllBytes(pixels);
                         bytes[bytes.Length / 2] ^= 0x5a;
-                        File.WriteAllBytes(png, bytes);
+                        File.WriteAllBytes(pixels, bytes);
+                        break;
+                    }
+                case "flip header byte":
+                    {
+                        var bytes = File.ReadAllBytes(pixels);
+                        bytes[20] ^= 0x01; // rows per band
+                        File.WriteAllBytes(pixels, bytes);
                         break;
                     }
                 case "other key": lines[0] = "nebula-art-0|old|0"; File.WriteAllLines(table, lines); break;
@@ -84,8 +93,16 @@ public sealed class CacheTests(ArtFixture fx)
                         File.WriteAllLines(table, lines);
                         break;
                     }
+                case "stored part outside the sprite":
+                    {
+                        var p = lines[5].Split(' ');
+                        p[9] = p[3]; // the stored part starts at the sprite's right edge
+                        lines[5] = string.Join(' ', p);
+                        File.WriteAllLines(table, lines);
+                        break;
+                    }
             }
-            Assert.Null(ArtKit.TryLoad(png, table, key));
+            Assert.Null(ArtKit.TryLoad(pixels, table, key));
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -3,10 +3,11 @@ using System.Text;
 using System.Text.Json.Nodes;
 using NebulaWing.Core;
 using NebulaWing.Core.Run;
-using NebulaWing.Core.Run.Replay;
 using NebulaWing.Platform;
 using NebulaWing.Tests.Files;
 using NebulaWing.Tests.Support;
+using NebulaWing.Tools;
+using NebulaWing.Tools.Replay;
 
 namespace NebulaWing.Tests.Autopilot;
 
@@ -24,18 +25,20 @@ public sealed class ReplayTests : IDisposable
     // Recorded by tools/record-test-replay.sh: stage 1, 10 s, seed 2024, the autopilot playing.
     private static readonly string StoredReplay = Path.Combine(RepoPaths.Root, "tests", "NebulaWing.Tests", "Replays", "level1-autopilot.nwreplay");
 
-    private static GameRunner Runner(IReadOnlyList<string> args, ContentPack? content = null) =>
-        new(GameOptions.Parse(args).Options!, new RunnerSetup { Content = content ?? GameContent.Value, LogToStandardError = false, LogToFile = false });
+    private static GameRunner Runner(IReadOnlyList<string> args, ContentPack? content = null) => Runner(args, out _, content);
+
+    private static GameRunner Runner(IReadOnlyList<string> args, out RunTools tools, ContentPack? content = null) =>
+        new(GameOptions.Parse(args).Options!, new RunnerSetup { Content = content ?? GameContent.Value, LogToStandardError = false, LogToFile = false, Tools = tools = new RunTools() });
 
     /// <summary>Plays a replay to its end as the command line does: whether it matched, and what the notes say and return.</summary>
     private static (bool? Matched, int Code, string Notes) Replay(string path, ContentPack? content = null)
     {
-        var runner = Runner(["--replay", path], content);
+        var runner = Runner(["--replay", path], out var tools, content);
         Assert.Equal(0, runner.RunHeadless());
         runner.Dispose();
         var notes = new StringWriter();
-        var code = ReplayNotes.Tell(runner, notes);
-        return (runner.ReplayPlayer!.Matched, code, notes.ToString());
+        var code = ReplayNotes.Tell(tools, notes);
+        return (tools.ReplayPlayer!.Matched, code, notes.ToString());
     }
 
     private static JsonObject RunToReport(GameRunner runner)
@@ -69,12 +72,12 @@ public sealed class ReplayTests : IDisposable
         var changed = File.ReadAllText(profile);
 
         JsonObject replayed;
-        using (var runner = Runner(["--replay", replay]))
+        using (var runner = Runner(["--replay", replay], out var tools))
         {
-            Assert.Null(runner.Pilot);
+            Assert.Null(tools.Pilot);
             replayed = RunToReport(runner);
             runner.Dispose();
-            Assert.True(runner.ReplayPlayer!.Matched);
+            Assert.True(tools.ReplayPlayer!.Matched);
         }
 
         Assert.Equal(recorded.ToJsonString(), replayed.ToJsonString());
@@ -415,7 +418,7 @@ public sealed class ReplayTests : IDisposable
         body.AddRange(BitConverter.GetBytes(h.Length));
         body.AddRange(h);
         body.AddRange(frames);
-        body.AddRange(BitConverter.GetBytes(Crc32.Compute(body.ToArray())));
+        body.AddRange(BitConverter.GetBytes(Crc32Ieee.Of(body.ToArray())));
         return [.. body];
     }
 }

@@ -43,12 +43,12 @@ public static class BossWorld
     """;
 
     /// <summary>The director's book holds the stage-2 boss's call for help, with two scripts of one wave each to pick from.</summary>
-    public static Engine Create(int stage, ulong seed = 1) =>
-        EnemyWorld.Create(stage, seed, extraTemplates: Templates, paths: Paths, directorFields: ", \"book\": \"bossBook\"");
+    public static Engine Create(int stage, ulong seed = 1, bool smoke = true) =>
+        EnemyWorld.Create(stage, seed, extraTemplates: Templates, paths: Paths, directorFields: ", \"book\": \"bossBook\"", smoke: smoke);
 
-    /// <summary>An enemy of a kind, made from the boss template (boss flag and HP bar) or the plain one.</summary>
+    /// <summary>An enemy of a kind, made from the boss template (boss flag and HP bar) or its kind's own.</summary>
     public static Enemy Make(this Engine e, EnemyType kind, Vector3 at, bool boss = false, Action<Enemy>? set = null, string? template = null) =>
-        e.Spawn(kind, at, hp: 1000, score: 50, template: template ?? (boss ? "boss" : "base"), set: set);
+        e.Spawn(kind, at, hp: 1000, score: 50, template: template ?? (boss ? "boss" : null), set: set);
 
     /// <summary>Stops the enemy's moves and puts it at a point, so that only its timers and calls act.</summary>
     public static void Hold(this Engine e, Enemy en, Vector3 at)

@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using NebulaWing.Enemies;
 using NebulaWing.Platform;
 using NebulaWing.Tests.Support;
@@ -10,48 +9,21 @@ public sealed class PathContentTests
 {
     private static readonly Lazy<ContentPack> Pack = new(() => ContentPack.Load(TestWorld.ContentRoot, typeof(Enemy).Assembly));
 
-    private static string SourceDir(string folder) =>
-        Path.Combine(Path.GetDirectoryName(TestWorld.ContentRoot)!, "src", "game", "enemies", folder);
-
-    /// <summary>Every path name written out in the code of these kinds, plus the names built from a slot or side.</summary>
-    private static SortedSet<string> NamesInCode()
+    // The tracks these kinds pick by a slot or a side, a number added to the name.
+    [Theory]
+    [InlineData("Enemy_stage8_01_path001")]
+    [InlineData("Enemy_stage8_01_path002")]
+    [InlineData("Enemy_stage8_01_path003")]
+    [InlineData("Enemy_stage8_01_path004")]
+    [InlineData("Enemy_stage8_01_path005")]
+    [InlineData("Enemy_stage7_09_path001")]
+    [InlineData("Enemy_stage7_09_path002")]
+    [InlineData("Enemy_stage7_09_path003")]
+    [InlineData("Enemy_stage7_09_path004")]
+    public void Every_track_picked_by_slot_or_side_exists(string name)
     {
-        var names = new SortedSet<string>(StringComparer.Ordinal);
-        foreach (var folder in new[] { "bosses", "stage6to10" })
-        {
-            foreach (var file in Directory.GetFiles(SourceDir(folder), "*.cs"))
-            {
-                foreach (Match m in Regex.Matches(File.ReadAllText(file), "\"([A-Za-z0-9_]*[Pp]ath[0-9]{3})\""))
-                {
-                    names.Add(m.Groups[1].Value);
-                }
-            }
-        }
-
-        for (var k = 1; k <= 5; k++)
-        {
-            names.Add("Enemy_stage8_01_path00" + k);
-        }
-
-        for (var side = 1; side <= 4; side++)
-        {
-            names.Add("Enemy_stage7_09_path00" + side);
-        }
-
-        return names;
-    }
-
-    [Fact]
-    public void Every_path_the_bosses_and_later_kinds_name_exists()
-    {
-        var names = NamesInCode();
-        Assert.Contains("Enemy_boss_stage10_path001", names);
-        Assert.Contains("Enemy_stage10_09_path001", names);
-        Assert.DoesNotContain(Pack.Value.Errors, e => e.Contains("paths", StringComparison.Ordinal));
-        foreach (var name in names)
-        {
-            Assert.True(Pack.Value.Paths.Get(name) is { Length: >= 2 }, "missing or too short: " + name);
-        }
+        Assert.Empty(Pack.Value.Errors);
+        Assert.True(Pack.Value.Paths.Get(name) is { Length: >= 2 }, "missing or too short: " + name);
     }
 
     [Theory]

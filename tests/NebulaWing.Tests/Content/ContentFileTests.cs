@@ -1,6 +1,7 @@
 using System.Numerics;
 using NebulaWing.Platform;
 using NebulaWing.Tests.Files;
+using NebulaWing.Tests.Support;
 
 namespace NebulaWing.Tests.Content;
 
@@ -106,7 +107,7 @@ public sealed class ContentFileTests : IDisposable
         var pack = Load();
         Assert.Single(pack.Errors);
 
-        using var e = new Engine(new EngineOptions { Content = pack });
+        using var e = new Engine(TestWorld.Options(pack));
         var pacers = Enumerable.Range(0, 40).Select(i => e.Instantiate(pack.Template("pacer")!, new Vector3(i, 0, 0), 0).GetComponent<Pacer>()!).ToList();
         for (var i = 0; i < 150; i++)
         {

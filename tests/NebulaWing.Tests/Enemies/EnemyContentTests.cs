@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.RegularExpressions;
 using NebulaWing.Enemies;
 using NebulaWing.Platform;
 using NebulaWing.Tests.Support;
@@ -56,21 +55,23 @@ public sealed class EnemyContentTests
         Assert.All(here, m => Assert.True(m.hp > 0));
     }
 
-    [Fact]
-    public void Every_path_named_in_the_enemy_code_exists_with_enough_points()
-    {
-        var src = Path.Combine(RepoRoot(), "src", "game", "enemies");
-        var names = new SortedSet<string>();
-        foreach (var file in Directory.GetFiles(src, "*.cs"))
-        {
-            foreach (Match m in Regex.Matches(File.ReadAllText(file), "\"([A-Za-z0-9_]*[Pp]ath[0-9]{3})\""))
-            {
-                names.Add(m.Groups[1].Value);
-            }
-        }
+    /// <summary>The movement record of a kind as its own template authors it, or null.</summary>
+    public static EnemyMotion? MotionOf(ContentPack pack, EnemyType kind) =>
+        pack.Template(kind.ToString())?.Root.Components.Find(c => c.Type == typeof(Enemy))?.Value(nameof(Enemy.motion)) as EnemyMotion;
 
+    /// <summary>The named paths a kind's record flies.</summary>
+    public static IEnumerable<string> PathsOf(ContentPack pack, EnemyType kind) =>
+        MotionOf(pack, kind) is { } m ? (m.paths ?? []).Concat(m.path is null ? [] : [m.path]) : [];
+
+    [Fact]
+    public void Every_path_the_first_kinds_fly_exists_has_enough_points_and_ends_off_the_field()
+    {
+        var firstKinds = Enum.GetValues<EnemyType>().Where(k => k < EnemyType.Enemy_stage6_01 && !k.ToString().StartsWith("boss", StringComparison.Ordinal));
+        var names = new SortedSet<string>(firstKinds.SelectMany(k => PathsOf(Pack.Value, k)));
         Assert.Contains("enemy0Path001", names);
+        Assert.Contains("enemy13path002", names);
         Assert.Contains("Enemy4_path001", names);
+        Assert.Contains("Enemy_stage2_04_path001", names);
         foreach (var name in names)
         {
             var pts = Pack.Value.Paths.Get(name);
@@ -83,8 +84,83 @@ public sealed class EnemyContentTests
         }
     }
 
-    private static string RepoRoot([System.Runtime.CompilerServices.CallerFilePath] string here = "") =>
-        Path.GetFullPath(Path.Combine(Path.GetDirectoryName(here)!, "..", "..", ".."));
+    [Fact]
+    public void Every_kind_that_moves_by_a_record_has_a_sound_one_on_its_template_naming_paths_that_exist()
+    {
+        var pack = Pack.Value;
+        var withRecords = 0;
+        foreach (var kind in Enum.GetValues<EnemyType>())
+        {
+            var m = MotionOf(pack, kind);
+            if (EnemyKinds.For(kind) is PathMover mover)
+            {
+                Assert.True(m is not null || !mover.NeedsMotion, kind + " moves by a record its template lacks");
+            }
+            else
+            {
+                Assert.True(m is null, kind + " carries a record its part never reads");
+            }
+
+            if (m is null)
+            {
+                continue;
+            }
+
+            withRecords++;
+            Assert.True(m.Problems().Count == 0, kind + ": " + string.Join("; ", m.Problems()));
+            foreach (var name in PathsOf(pack, kind))
+            {
+                Assert.True(pack.Paths.Get(name) is { Length: >= 2 }, kind + " flies " + name + ", which is missing or a single point");
+
+                // A loop that wraps at a fixed step must find a point at every step.
+                if (EnemyKinds.For(kind) is HopLoop { WrapStep: > 0 } hops)
+                {
+                    Assert.True(pack.Paths.Get(name)!.Length >= hops.WrapStep, kind + " hops " + hops.WrapStep + " points of " + name);
+                }
+            }
+        }
+
+        Assert.Equal(58, withRecords);
+    }
+
+    public static TheoryData<string, string> BadRecords => new()
+    {
+        { """{ "paths": ["a001", "a002"], "path": "a001", "speed": 1 }""", "both paths and path" },
+        { """{ "mirror": true, "speed": 1 }""", "does not name" },
+        { """{ "path": "a001", "mirror": true, "fromStartX": true, "speed": 1 }""", "both mirrors" },
+        { """{ "random": { "count": 0, "x": [-1, 1], "y": [0, 1] }, "speed": 1 }""", "count of at least 1" },
+        { """{ "random": { "count": 3, "x": [], "y": [0, 1, 2] }, "speed": 1 }""", "random.x needs one number or two" },
+        { """{ "path": "a001", "speedExtra": [1, 2, 3] }""", "speedExtra" },
+        { """{ "shots": { "after": [1], "every": [0] } }""", "above 0" },
+        { """{ "shots": { "after": null, "every": [1] } }""", "shots.after" },
+        { """{ "pulse": { "size": [], "time": [1] } }""", "pulse.size" },
+        { """{ "fade": { "alpha": [1], "speed": [] } }""", "fade.speed" },
+    };
+
+    [Fact]
+    public void A_record_naming_a_path_nobody_defined_is_a_content_error_at_load_with_its_place()
+    {
+        var template = """{ "mistaken": { "components": { "Enemy": { "Kind": "enemy0", "motion": { "paths": ["a001", ""], "speed": 1 } } } } }""";
+        var pack = ContentPack.FromJson(template, pathsJson: """{ "a001": [[0, 3], [0, -6]] }""", componentAssemblies: typeof(Enemy).Assembly);
+        var error = Assert.Single(pack.Errors);
+        Assert.Contains("mistaken/Enemy.motion.paths[1]", error);
+    }
+
+    [Theory]
+    [MemberData(nameof(BadRecords))]
+    public void A_mistaken_record_is_reported_and_its_enemy_still_lives_without_an_exception(string record, string problem)
+    {
+        var template = $$"""  "mistaken": { "base": "base", "components": { "Enemy": { "Kind": "enemy0", "motion": {{record}} } } }""";
+        using var e = EnemyWorld.Create(extraTemplates: template, paths: """{ "a001": [[0, 3], [0, -6]], "a002": [[0, 3], [0, -6]] }""");
+        var own = e.Content.Template("mistaken")!.Root.Components.Find(c => c.Type == typeof(Enemy))!;
+        var m = Assert.IsType<EnemyMotion>(own.Value(nameof(Enemy.motion)));
+        Assert.Contains(m.Problems(), p => p.Contains(problem, StringComparison.Ordinal));
+
+        var en = e.Spawn(EnemyType.enemy0, new Vector3(0, 2, 0), hp: 1000, template: "mistaken", set: x => x.pathType = 2);
+        e.Seconds(1);
+        Assert.Equal(0, e.Log.ExceptionCount);
+        Assert.True(en.GameObject.Exists());
+    }
 
     [Theory]
     [InlineData("enemy0Path001", "enemy0Path002")]

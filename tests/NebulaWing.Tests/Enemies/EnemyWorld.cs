@@ -24,7 +24,64 @@ public static class EnemyWorld
 {
     public static readonly string[] PickupNames = ["p1", "p2", "p5", "p6", "p7", "p8", "p10", "p11"];
 
-    public static Engine Create(int stage = 1, ulong seed = 1, string extraTemplates = "", string? paths = null, bool withDirector = true, string directorFields = "")
+    /// <summary>
+    /// One template per kind, named by the kind, carrying the movement record of the
+    /// game's own template of that kind: an enemy made from "base" and turned into a
+    /// kind before its first tick moves as that kind does in the game.
+    /// </summary>
+    private static readonly Lazy<string> KindTemplates = new(() =>
+    {
+        var pack = ContentPack.Load(TestWorld.ContentRoot, typeof(Enemy).Assembly);
+        var entries = new List<string>();
+        foreach (var kind in Enum.GetValues<EnemyType>())
+        {
+            var motion = pack.Template(kind.ToString())?.Root.Components.Find(c => c.Type == typeof(Enemy))?.Raw(nameof(Enemy.motion));
+            var fields = motion is null ? "" : ", \"motion\": " + motion.ToJsonString();
+            entries.Add($$"""  "{{kind}}": { "base": "base", "components": { "Enemy": { "Kind": "{{kind}}"{{fields}} } } }""");
+        }
+
+        return string.Join(",\n", entries);
+    });
+
+    /// <summary>
+    /// The game's named paths, as path JSON: the records carried over from the game's
+    /// templates name them, and the content check refuses a record that names a path
+    /// nobody defined. A test's own paths are added to them (and win on a clash).
+    /// </summary>
+    private static readonly Lazy<System.Text.Json.Nodes.JsonObject> GamePaths = new(() =>
+    {
+        var registry = ContentPack.Load(TestWorld.ContentRoot, typeof(Enemy).Assembly).Paths;
+        var all = new System.Text.Json.Nodes.JsonObject();
+        foreach (var name in registry.Names)
+        {
+            var points = new System.Text.Json.Nodes.JsonArray();
+            foreach (var v in registry.Get(name)!)
+            {
+                points.Add(new System.Text.Json.Nodes.JsonArray(v.X, v.Y, v.Z));
+            }
+
+            all[name] = points;
+        }
+
+        return all;
+    });
+
+    /// <summary>Every named path of the game's content, as a paths file.</summary>
+    public static string GamePathsJson => WithGamePaths(null);
+
+    private static string WithGamePaths(string? own)
+    {
+        var all = (System.Text.Json.Nodes.JsonObject)GamePaths.Value.DeepClone();
+        return (own is null ? all : all.AddAll(TestWorld.Members(own))).ToJsonString();
+    }
+
+    /// <summary>The game's movement record of a kind, as JSON (for a test template of that kind).</summary>
+    public static string MotionOf(EnemyType kind) =>
+        ContentPack.Load(TestWorld.ContentRoot, typeof(Enemy).Assembly).Template(kind.ToString())!.Root.Components
+            .Find(c => c.Type == typeof(Enemy))!.Raw(nameof(Enemy.motion))!.ToJsonString();
+
+    /// <param name="smoke">whether the pool holds the boss smoke (a world without it shows what a missing effect does)</param>
+    public static Engine Create(int stage = 1, ulong seed = 1, string extraTemplates = "", string? paths = null, bool withDirector = true, string directorFields = "", bool smoke = true)
     {
         var slots = "\"awardType1Prefab\": \"p1\", \"awardType2Prefab\": \"p2\", \"awardType5Prefab\": \"p5\", \"awardType6Prefab\": \"p6\", " +
                     "\"awardType7Prefab\": \"p7\", \"awardType8Prefab\": \"p8\", \"awardType10Prefab\": \"p10\", \"awardType11Prefab\": \"p11\", " +
@@ -39,14 +96,16 @@ public static class EnemyWorld
                     "children": [ { "name": "gun", "components": { "enemyGun": { "bigBullet": "big" } } } ] },
           "boss": { "base": "base", "components": { "Enemy": { "bossFlag": true, "hp": 100, "score": 500, "Kind": "boss_stage2", "myHPSprite": "bar" } },
                     "children": [ { "name": "gun", "components": { "enemyGun": { "bigBullet": "big" } } }, { "name": "bar", "scale": [2, 0.5, 1] } ] },
-          "block": { "base": "base", "components": { "Enemy": { "Kind": "Enemy_stage3_04", "hp": 6 } } },
+          "block": { "base": "base", "components": { "Enemy": { "Kind": "Enemy_stage3_04", "hp": 6, "motion": {{MotionOf(EnemyType.Enemy_stage3_04)}} } } },
           "big": { "tag": "enemyBullet", "components": { "EnemyBullet": { "bulletType": "special" } } },
           "enemyBullet": { "tag": "enemyBullet", "components": { "EnemyBullet": { "bulletType": "normal" } } },
           "spark": { "tag": "spark" },
           "label": { "components": { "TextLabel": {}, "KillEnemyScoreLabel": {} } },
           "blast": { "tag": "blast" },
+          "smoke": { "tag": "smoke", "components": { "laserExplosionLife": {} } },
         {{pickups}},
-        {{ballKinds}}
+        {{ballKinds}},
+        {{KindTemplates.Value}}
           {{(extraTemplates.Length > 0 ? "," + extraTemplates : "")}}
         }
         """;
@@ -61,24 +120,24 @@ public static class EnemyWorld
               { "name": "enemyBullet", "template": "enemyBullet", "preload": 4 },
               { "name": "explosionSpritesBehit", "template": "spark" },
               { "name": "bossExplosion", "template": "blast" },
-              { "name": "KillEnemyScoreLabel", "template": "label" } ] } } },
+              { "name": "KillEnemyScoreLabel", "template": "label" }{{(smoke ? ", { \"name\": \"Smoke_baozha\", \"template\": \"smoke\" }" : "")}} ] } } },
           {{director}}
           { "name": "ship", "tag": "Player", "position": [0, -3] }
         ]
         """;
         var contacts = new[] { ("enemy", "skillBall"), ("enemy", "aword") };
-        var e = TestWorld.Create(templates, contacts, paths: paths, scenes: new Dictionary<string, string> { ["s"] = scene }, seed: seed);
-        e.Scenes.LoadNow("s");
-        e.Frames(1);
-        return e;
+        return TestWorld.WithScene(templates, scene, contacts, WithGamePaths(paths), seed);
     }
 
     public static GameManager Manager(this Engine e) => GameManager._instance!;
 
-    /// <summary>An enemy from the base template with its kind and fields set before its first tick, then ticked once.</summary>
-    public static Enemy Spawn(this Engine e, EnemyType kind, Vector3 at, int hp = 10, int score = 10, string template = "base", Action<Enemy>? set = null)
+    /// <summary>
+    /// An enemy of a kind, from its kind's template (or another one, given its kind), with its
+    /// fields set before its first tick, then ticked once.
+    /// </summary>
+    public static Enemy Spawn(this Engine e, EnemyType kind, Vector3 at, int hp = 10, int score = 10, string? template = null, Action<Enemy>? set = null)
     {
-        var go = e.Instantiate(e.Content.Template(template)!, at, 0);
+        var go = e.Instantiate(e.Content.Template(template ?? kind.ToString())!, at, 0);
         var en = go.GetComponent<Enemy>()!;
         en.type = (int)kind;
         en.hp = hp;

@@ -75,7 +75,7 @@ public sealed class MovementTests
 
     private static Enemy Make(Engine e, EnemyType kind, Vector3 at, int pathType)
     {
-        var en = e.Instantiate(e.Content.Template("base")!, at, 0).GetComponent<Enemy>()!;
+        var en = e.Instantiate(e.Content.Template(kind.ToString())!, at, 0).GetComponent<Enemy>()!;
         en.type = (int)kind;
         en.pathType = pathType;
         return en;

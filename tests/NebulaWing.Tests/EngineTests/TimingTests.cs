@@ -74,14 +74,37 @@ public class SchedulerTests
         Assert.Equal(1, c.calls);
     }
 
-    [Fact]
-    public void UnknownMethodIsALoggedErrorNotACrash()
+    [Theory]
+    [InlineData("invoke", "scheduled")]
+    [InlineData("repeat", "scheduled")]
+    [InlineData("cancel", "cancelled")]
+    [InlineData("ask", "asked-after")]
+    public void AnUnknownMethodNameIsALoggedErrorNamingTheTypeWhicheverWayItIsUsed(string use, string said)
     {
         var (e, c) = World();
-        c.Invoke("NoSuchMethod", 0.1f);
+        c.InvokeRepeating(nameof(Counter.Tick), 0.1f, 0.1f);
+        switch (use)
+        {
+            case "invoke":
+                c.Invoke("tick", 0.1f);
+                break;
+            case "repeat":
+                c.InvokeRepeating("tick", 0.1f, 0.1f);
+                break;
+            case "cancel":
+                c.CancelInvoke("tick");
+                break;
+            default:
+                Assert.False(c.IsInvoking("tick"));
+                break;
+        }
+
         e.Frames(10);
-        Assert.True(e.Log.ErrorCount >= 1);
+        Assert.Equal(said + " method not found: Counter.tick on c", Assert.Single(e.Log.FirstErrors));
         Assert.Equal(0, e.Log.ExceptionCount);
+
+        // The misspelt name touched nothing: the real call still runs.
+        Assert.Equal(1, c.calls);
     }
 }
 

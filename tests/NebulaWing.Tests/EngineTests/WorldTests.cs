@@ -213,6 +213,52 @@ public sealed class Linker : Component
     public Shot? self;
 }
 
+public sealed class Leg
+{
+    public float speed;
+    public List<string>? names;
+}
+
+public sealed class Walker : Component
+{
+    public Leg? leg;
+    public Leg? spare;
+    public GameObject? target;
+}
+
+public class RecipeValueTests
+{
+    private const string Json = """
+        { "walker": { "components": { "Walker": { "leg": { "speed": 2.5, "names": ["a", "b"] }, "target": "." } } } }
+        """;
+
+    private static ComponentRecipe Recipe(Engine e) => e.Content.Template("walker")!.Root.Components.Single(c => c.Type == typeof(Walker));
+
+    [Fact]
+    public void A_field_without_links_is_made_as_a_build_makes_it_and_fresh_every_time()
+    {
+        using var e = TestWorld.Create(Json);
+        var built = e.Instantiate(e.Content.Template("walker")!).GetComponent<Walker>()!.leg!;
+        var a = Assert.IsType<Leg>(Recipe(e).Value("leg"));
+        var b = Assert.IsType<Leg>(Recipe(e).Value("leg"));
+        Assert.Equal(2.5f, a.speed);
+        Assert.Equal(["a", "b"], a.names!);
+        Assert.Equal(built.speed, a.speed);
+        Assert.NotSame(a, b);
+        Assert.NotSame(a.names, b.names);
+        Assert.NotSame(built, a);
+    }
+
+    [Fact]
+    public void A_field_the_template_leaves_unset_has_no_value_and_a_link_cannot_be_made_outside_a_build()
+    {
+        using var e = TestWorld.Create(Json);
+        Assert.Null(Recipe(e).Value("spare"));
+        Assert.Null(Recipe(e).Value("Leg"));
+        Assert.Throws<InvalidOperationException>(() => Recipe(e).Value("target"));
+    }
+}
+
 public class ReusedContactTests
 {
     [Fact]

@@ -5,25 +5,35 @@ namespace NebulaWing.Tests.Sound;
 public class AudioExportTests
 {
     [Fact]
-    public void Every_effect_and_track_is_written_as_a_wave_that_reads_back_the_same()
+    public void The_export_covers_every_effect_and_every_track()
+    {
+        Assert.Equal(SoundBank.Names.Concat(MusicBank.Names), AudioExport.Names);
+    }
+
+    [Fact]
+    public void An_effect_and_a_track_are_written_as_waves_that_read_back_the_same_with_the_loop_listed()
     {
         string dir = Path.Combine(Path.GetTempPath(), "nebula-audio-" + Guid.NewGuid().ToString("N"), "out");
         try
         {
-            var written = AudioExport.WriteAll(dir);
-            var expected = SoundBank.Names.Concat(MusicBank.Names).Select(n => Path.Combine(dir, n + ".wav"));
-            Assert.Equal(expected.Order(StringComparer.Ordinal), written.Order(StringComparer.Ordinal));
-            Assert.Equal(written.Count, Directory.GetFiles(dir).Length);
+            var written = AudioExport.Write(dir, ["AddFail", "bossMusic"]);
+            var expected = new[] { "AddFail.wav", "bossMusic.wav", AudioExport.LoopList }.Select(n => Path.Combine(dir, n));
+            Assert.Equal(expected, written);
+            Assert.Equal(3, Directory.GetFiles(dir).Length);
 
-            foreach (var (name, make) in new (string, Func<string, PcmClip>)[] { ("AddFail", SoundBank.Create), ("backMusic7", MusicBank.Create) })
+            var boss = MusicBank.Create("bossMusic");
+            foreach (var (name, channels, original) in new[] { ("AddFail", 1, SoundBank.Create("AddFail")), ("bossMusic", 2, boss) })
             {
-                var original = make(name);
                 var back = Wav.Read(Path.Combine(dir, name + ".wav"));
                 Assert.Equal(name, back.Name);
-                Assert.Equal(original.Loops, back.Loops);
-                Assert.Equal(original.SampleRate, back.SampleRate);
+                Assert.Equal(channels, back.Channels);
+                Assert.Equal((original.Loops, original.LoopStart, original.LoopEndFrame), (back.Loops, back.LoopStart, back.LoopEndFrame));
                 Assert.Equal(original.Samples, back.Samples);
             }
+
+            var lines = File.ReadAllLines(Path.Combine(dir, AudioExport.LoopList)).Where(l => !l.StartsWith('#')).ToArray();
+            Assert.Single(lines);
+            Assert.StartsWith($"bossMusic.wav {boss.LoopStart} {boss.LoopEndFrame - 1} (", lines[0]);
         }
         finally
         {

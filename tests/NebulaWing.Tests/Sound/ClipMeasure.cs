@@ -26,6 +26,24 @@ internal static class ClipMeasure
 
     public static double PeakDb(short[] s) => 20 * Math.Log10(Peak(s) / FullScale);
 
+    public static float[] Floats(short[] s)
+    {
+        var f = new float[s.Length];
+        for (int i = 0; i < s.Length; i++) f[i] = s[i] / (float)FullScale;
+        return f;
+    }
+
+    /// <summary>The peak between the samples too, over every channel (dBTP).</summary>
+    public static double TruePeakDb(PcmClip clip) => TruePeak.DbOf(Floats(clip.Samples), clip.Channels);
+
+    /// <summary>A short sound's loudness: its loudest 400 ms, K-weighted (LUFS).</summary>
+    public static double MomentaryLufs(PcmClip clip) =>
+        LoudnessMeter.MomentaryOf(Floats(clip.Samples), clip.Channels, clip.SampleRate);
+
+    /// <summary>A track's integrated loudness (LUFS).</summary>
+    public static double IntegratedLufs(PcmClip clip) =>
+        LoudnessMeter.IntegratedOf(Floats(clip.Samples), clip.Channels, clip.SampleRate);
+
     /// <summary>
     /// How high a stretch sounds: the RMS of the sample-to-sample steps over the
     /// RMS of the samples. For a fixed wave shape it grows with the frequency

@@ -1,18 +1,31 @@
+using NebulaWing.Core;
 using NebulaWing.Sound.Synth;
 
 namespace NebulaWing.Tests.Sound;
 
+/// <summary>
+/// The game's thirteen tracks as exported, each rendered and measured once for
+/// the whole class, side by side (rendering them is most of what this class costs).
+/// </summary>
 public class MusicBankTests
 {
-    private static readonly Lazy<Dictionary<string, PcmClip>> Rendered = new(() =>
+    private sealed record Track(PcmClip Clip, double Lufs, double TruePeakDb);
+
+    private static readonly Lazy<Dictionary<string, Track>> Tracks = new(() =>
     {
         var names = MusicBank.Names.ToArray();
-        var clips = new PcmClip[names.Length];
-        Parallel.For(0, names.Length, i => clips[i] = MusicBank.Create(names[i]));
-        return names.Zip(clips).ToDictionary(p => p.First, p => p.Second);
+        var tracks = new Track[names.Length];
+        Parallel.For(0, names.Length, i =>
+        {
+            var clip = MusicBank.Create(names[i]);
+            tracks[i] = new Track(clip, ClipMeasure.IntegratedLufs(clip), ClipMeasure.TruePeakDb(clip));
+        });
+        return names.Zip(tracks).ToDictionary(p => p.First, p => p.Second);
     });
 
     public static TheoryData<string> Names() => new(MusicBank.Names);
+
+    public static TheoryData<int> Stages() => new(Enumerable.Range(1, 12));
 
     [Fact]
     public void There_is_one_track_per_stage_and_one_for_the_boss()
@@ -34,90 +47,111 @@ public class MusicBankTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Each_track_is_a_looping_mono_clip_at_the_common_loudness_without_clipping(string name)
+    public void Each_track_is_a_looping_stereo_clip_at_the_stated_loudness_under_the_ceiling(string name)
     {
-        var clip = Rendered.Value[name];
+        var (clip, lufs, peak) = Tracks.Value[name];
         Assert.Equal(name, clip.Name);
         Assert.True(clip.Loops);
-        Assert.Equal(1, clip.Channels);
+        Assert.Equal(2, clip.Channels);
         Assert.Equal(44100, clip.SampleRate);
-        Assert.InRange(clip.DurationSeconds, 16, 60);
-        Assert.InRange(ClipMeasure.RmsDb(clip.Samples), -19.0, -17.0);
-        Assert.True(ClipMeasure.PeakDb(clip.Samples) <= -0.9, $"{name} peaks at {ClipMeasure.PeakDb(clip.Samples):F2} dBFS");
+        Assert.True(Math.Abs(lufs - SoundLevels.MusicLufs) <= 1.0, $"{name}: {lufs:F2} LUFS against {SoundLevels.MusicLufs}");
+        Assert.True(peak <= SoundLevels.CeilingDb, $"{name} peaks at {peak:F2} dBTP");
     }
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void No_second_of_a_track_drops_out(string name)
+    public void A_stage_track_lasts_75_to_150_seconds_and_the_boss_track_at_least_60(string name)
     {
-        var s = Rendered.Value[name].Samples;
-        for (int at = 0; at + 44100 <= s.Length; at += 22050)
-            Assert.True(ClipMeasure.RmsDb(s, at, 44100) > -32, $"{name} is nearly silent at {at / 44100.0:F1} s");
+        var a = MusicBank.ArrangementOf(name);
+        var clip = Tracks.Value[name].Clip;
+        double seconds = (a.IntroSamples + a.LoopSamples) / 44100.0;
+        if (name == "bossMusic") Assert.True(seconds >= 60, $"{seconds:F1} s");
+        else Assert.InRange(seconds, 75, 150);
+        // The file holds that, and the loop marked in it is exactly the loop.
+        Assert.Equal(a.LoopSamples, clip.LoopEnd - clip.LoopStart);
+        Assert.Equal(a.IntroSamples + a.LoopSamples + MusicBank.SettleSamples(a), clip.FrameCount);
+    }
+
+    /// <summary>
+    /// A stage's music plays from the start button to boss time; every section
+    /// of the loop must come round at most three times in that span.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Stages))]
+    public void No_stage_hears_a_section_more_than_three_times(int stage)
+    {
+        var a = MusicBank.ArrangementOf(MusicBank.TrackForStage(stage)!);
+        double span = GameManager.BossTimeOf(stage) - a.IntroSamples / 44100.0;
+        foreach (var mark in a.Marks.Where(m => m.InLoop))
+        {
+            double first = mark.Start / 44100.0;
+            int heard = span <= first ? 0 : 1 + (int)Math.Floor((span - first) / (a.LoopSamples / 44100.0));
+            Assert.True(heard <= 3, $"stage {stage}: section {mark.Name} is heard {heard} times before the boss");
+        }
     }
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void The_seam_of_the_loop_is_no_bigger_a_step_than_the_music_makes_anyway(string name)
+    public void Each_track_has_an_intro_three_distinct_sections_and_a_turnaround_with_a_fill(string name)
     {
-        var s = Rendered.Value[name].Samples;
-        double typical = ClipMeasure.MeanStep(s);
-        int seam = Math.Abs(s[0] - s[^1]);
-        Assert.True(seam <= 3 * typical, $"{name}: seam step {seam} against a mean step of {typical:F0}");
-        // The first sample is what sounds when the track starts from silence.
-        Assert.True(Math.Abs((int)s[0]) <= 3 * typical, $"{name} starts on {s[0]}");
+        var score = MusicBank.ScoreOf(name);
+        Assert.NotEmpty(score.Intro);
+        Assert.DoesNotContain(score.Intro, score.Loop.Contains);
+        Assert.Equal(score.Loop.Count, score.Loop.Distinct().Count());
+        var main = score.Loop.SkipLast(1).Select(n => score.Sections[n]).ToArray();
+        Assert.True(main.Length >= 3, $"{name}: {main.Length} sections before the turnaround");
+        Assert.Equal(main.Length, main.Select(s => (s.Chords, s.Lead)).Distinct().Count());
+        var turn = score.Sections[score.Loop[^1]];
+        Assert.InRange(turn.Bars, 1, 4);
+        Assert.True(turn.Fill is not null && turn.FillBars.Contains(turn.Bars), $"{name}: the turnaround does not end on a fill");
     }
 
-    // Sparse fixtures where a fault at the seam cannot hide among other sounds:
-    // held notes reaching the last step of the loop, with and without the echo.
+    /// <summary>
+    /// A player that jumps from the loop's end back to its start must play on
+    /// exactly as the game's stream does: the second before the loop end is
+    /// the same, sample for sample, as the second before the loop start, so what
+    /// follows the jump is what would have followed anyway.
+    /// </summary>
     [Theory]
-    [InlineData("8:16 | 5:16", (int)BassStyle.Held, 0)]
-    [InlineData("1:16 | 5:12 8:4", (int)BassStyle.Held, 3)]
-    [InlineData("r:12 8:4 | 5:14 3:2", (int)BassStyle.Octaves, 2)]
-    public void A_note_held_to_the_end_of_the_loop_still_meets_the_start_smoothly(string melody, int bass, int echo)
+    [MemberData(nameof(Names))]
+    public void The_loop_point_is_seamless_to_the_sample(string name)
     {
-        var song = new Song("test", 9, Mode.Minor, 90, "1 5", melody, (BassStyle)bass, NoDrums, NoDrums, EchoSteps: echo);
-        var s = Sequencer.Render(song).Samples;
-        double typical = ClipMeasure.MeanStep(s);
-        Assert.True(Math.Abs(s[0] - s[^1]) <= 3 * typical, $"seam step {Math.Abs(s[0] - s[^1])} against {typical:F0}");
+        var clip = Tracks.Value[name].Clip;
+        var s = clip.Samples;
+        int w = 44100 * 2, start = clip.LoopStart * 2, end = clip.LoopEnd * 2;
+        Assert.True(start >= w, "the loop starts after the intro");
+        Assert.True(s.AsSpan(start - w, w).SequenceEqual(s.AsSpan(end - w, w)), $"{name}: the passes differ before the loop point");
+        // The track comes in from silence.
+        Assert.InRange((int)s[0], -50, 50);
+        Assert.InRange((int)s[1], -50, 50);
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void The_mix_is_stereo_and_balanced(string name)
+    {
+        var s = Tracks.Value[name].Clip.Samples;
+        double ll = 0, rr = 0, lr = 0;
+        for (int i = 0; i < s.Length; i += 2)
+        {
+            ll += (double)s[i] * s[i];
+            rr += (double)s[i + 1] * s[i + 1];
+            lr += (double)s[i] * s[i + 1];
+        }
+        double correlation = lr / Math.Sqrt(ll * rr);
+        // Not mono (1), not out of phase; bass and drums in the middle keep it high.
+        Assert.InRange(correlation, 0.3, 0.985);
+        Assert.InRange(10 * Math.Log10(ll / rr), -1.5, 1.5);
     }
 
     [Fact]
-    public void The_echo_is_the_one_a_loop_playing_forever_would_have()
+    public void Every_stage_has_its_own_key_mode_and_tempo_and_every_track_quotes_the_theme()
     {
-        // One note near the end of a 1000-sample loop: its repeats must come
-        // round to the start, each 0.3 of the one before, as if the loop had
-        // been playing for ever.
-        const int n = 1000, delay = 300;
-        var lead = new float[n];
-        lead[900] = 1f;
-        var mix = new float[n];
-        Sequencer.AddEcho(mix, lead, delay);
-        Assert.Equal(1.0, mix[900], 4);
-        double first = mix[200];
-        Assert.True(first > 0.05, $"the first repeat, wrapped to sample 200, is {first}");
-        double[] expected = [first, first * 0.3, first * 0.09, first * 0.027];
-        int[] at = [200, 500, 800, 100];
-        for (int k = 0; k < at.Length; k++)
-            Assert.Equal(expected[k], mix[at[k]], 4);
-    }
-
-    [Fact]
-    public void Every_stage_has_its_own_key_and_tempo()
-    {
-        var stages = Songs.All.Where(s => s.Name.StartsWith("backMusic", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(12, stages.Length);
-        Assert.Equal(12, stages.Select(s => (s.TonicPitchClass, s.Mode)).Distinct().Count());
+        var stages = Enumerable.Range(1, 12).Select(i => MusicBank.ScoreOf("backMusic" + i)).ToArray();
+        Assert.Equal(12, stages.Select(s => (s.Tonic, s.Mode)).Distinct().Count());
         Assert.Equal(12, stages.Select(s => s.Bpm).Distinct().Count());
-    }
-
-    [Fact]
-    public void Renders_are_identical_when_repeated_in_parallel()
-    {
-        var names = MusicBank.Names.ToArray();
-        var again = new PcmClip[names.Length];
-        Parallel.For(0, names.Length, i => again[i] = MusicBank.Create(names[i]));
-        for (int i = 0; i < names.Length; i++)
-            Assert.Equal(Rendered.Value[names[i]].Samples, again[i].Samples);
+        foreach (var name in MusicBank.Names)
+            Assert.Contains("wing", MusicBank.ScoreOf(name).Quotes);
     }
 
     [Theory]
@@ -128,33 +162,6 @@ public class MusicBankTests
     public void An_unknown_track_is_refused(string name)
     {
         Assert.Throws<ArgumentException>(() => MusicBank.Create(name));
-    }
-
-    private static readonly Groove NoDrums = new("", "", "");
-
-    [Theory]
-    [InlineData("1 5", "1:16", "the melody is shorter than the chords")]
-    [InlineData("1", "1:16 | 5:16", "the melody is longer than the chords")]
-    [InlineData("", "", "nothing at all")]
-    public void A_song_whose_melody_and_chords_disagree_is_refused(string chords, string melody, string why)
-    {
-        _ = why;
-        var song = new Song("test", 0, Mode.Major, 120, chords, melody, BassStyle.Eighths, NoDrums, NoDrums);
-        Assert.Throws<FormatException>(() => Sequencer.Render(song));
-    }
-
-    [Fact]
-    public void A_held_note_sounds_at_its_pitch_in_the_key()
-    {
-        // The second degree of A minor, held over an A chord, should sound B4
-        // in the lead register: strong at 493.9 Hz, nothing a semitone either
-        // side, nothing an octave down. The bass (A2 and its harmonics) stays
-        // clear of all four frequencies.
-        var song = new Song("test", 9, Mode.Minor, 60, "1", "2:16", BassStyle.Held, NoDrums, NoDrums, EchoSteps: 0);
-        var clip = Sequencer.Render(song);
-        double Power(double hz) => ClipMeasure.PowerAt(clip.Samples, 4410, 44100, clip.SampleRate, hz);
-        double note = Power(493.88);
-        foreach (double wrong in new[] { 466.16, 523.25, 246.94 })
-            Assert.True(note > 20 * Power(wrong), $"{note:E2} at B4 against {Power(wrong):E2} at {wrong} Hz");
+        Assert.Throws<ArgumentException>(() => MusicBank.OpenStream(name));
     }
 }

@@ -38,18 +38,38 @@ public class SoundBankTests
         Assert.False(clip.Loops);
         Assert.InRange(clip.DurationSeconds, 0.05, 1.0);
         Assert.True(ClipMeasure.RmsDb(clip.Samples) > -24, $"{name} is nearly silent: {ClipMeasure.RmsDb(clip.Samples):F1} dBFS");
-        Assert.True(ClipMeasure.PeakDb(clip.Samples) <= -0.9, $"{name} peaks at {ClipMeasure.PeakDb(clip.Samples):F2} dBFS");
+        Assert.True(ClipMeasure.TruePeakDb(clip) <= -1.0, $"{name} peaks at {ClipMeasure.TruePeakDb(clip):F2} dBTP");
         // An effect that starts or stops on a large sample clicks every time it plays.
         Assert.InRange((int)clip.Samples[0], -300, 300);
         Assert.InRange((int)clip.Samples[^1], -300, 300);
     }
 
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Each_effect_is_at_its_stated_loudness(string name)
+    {
+        double lufs = ClipMeasure.MomentaryLufs(Rendered[name]);
+        double target = SoundBank.TargetLufs(name);
+        Assert.True(Math.Abs(lufs - target) <= 1.0, $"{name}: {lufs:F2} LUFS against {target} LUFS");
+    }
+
     [Fact]
     public void Effects_sit_at_a_consistent_loudness()
     {
-        var levels = Rendered.Values.Select(c => ClipMeasure.RmsDb(c.Samples)).ToArray();
+        var levels = Expected.Except(Weapons).Select(n => ClipMeasure.MomentaryLufs(Rendered[n])).ToArray();
         Assert.True(levels.Max() - levels.Min() <= 10,
-            string.Join(", ", Rendered.Select(kv => $"{kv.Key} {ClipMeasure.RmsDb(kv.Value.Samples):F1}")));
+            string.Join(", ", Rendered.Select(kv => $"{kv.Key} {ClipMeasure.MomentaryLufs(kv.Value):F1}")));
+    }
+
+    // The ship hit (also the sound of a life lost) and the boss blast must read
+    // over the music whatever it is doing.
+    [Theory]
+    [InlineData("enemy3_down")]
+    [InlineData("enemy4_down")]
+    public void The_effects_that_matter_stand_well_above_the_music(string name)
+    {
+        double lufs = ClipMeasure.MomentaryLufs(Rendered[name]);
+        Assert.True(lufs >= SoundLevels.MusicLufs + 4, $"{name} at {lufs:F1} LUFS against music at {SoundLevels.MusicLufs}");
     }
 
     // Gains climb, refusals and blasts fall: compare how high the first and the
@@ -96,12 +116,12 @@ public class SoundBankTests
     public void The_skill_and_wingman_clips_are_the_ones_named_as_such_and_sit_below_the_core_effects()
     {
         Assert.Equal(Weapons, SoundBank.WeaponNames);
-        var core = Expected.Except(Weapons).Select(n => ClipMeasure.RmsDb(Rendered[n].Samples)).Order().ToArray();
+        var core = Expected.Except(Weapons).Select(n => ClipMeasure.MomentaryLufs(Rendered[n])).Order().ToArray();
         double median = core[core.Length / 2];
         foreach (var n in Weapons)
         {
-            double level = ClipMeasure.RmsDb(Rendered[n].Samples);
-            Assert.True(level <= median - 2, $"{n} at {level:F1} dBFS against the core effects' median {median:F1}");
+            double level = ClipMeasure.MomentaryLufs(Rendered[n]);
+            Assert.True(level <= median - 2, $"{n} at {level:F1} LUFS against the core effects' median {median:F1}");
         }
     }
 

@@ -46,15 +46,39 @@ public class WavTests
     }
 
     [Fact]
-    public void A_looping_clip_marks_its_whole_length_as_the_loop()
+    public void A_looping_clip_marks_its_whole_length_as_the_loop_unless_told_otherwise()
     {
         var bytes = Wav.Encode(Clip(2, 44100, true, 1, 2, 3, 4, 5, 6));
-        int smpl = IndexOf(bytes, "smpl");
-        Assert.True(smpl > 0);
-        var body = bytes.AsSpan(smpl + 8);
+        var body = bytes.AsSpan(IndexOf(bytes, "smpl") + 8);
         Assert.Equal(1, BinaryPrimitives.ReadInt32LittleEndian(body[28..])); // one loop
         Assert.Equal(0, BinaryPrimitives.ReadInt32LittleEndian(body[(36 + 8)..])); // first frame
         Assert.Equal(2, BinaryPrimitives.ReadInt32LittleEndian(body[(36 + 12)..])); // last frame, inclusive
+    }
+
+    [Fact]
+    public void A_loop_after_an_intro_is_written_and_read_back_where_it_lies()
+    {
+        var clip = Clip(2, 44100, true, Enumerable.Range(0, 20).Select(i => (short)i).ToArray());
+        clip.LoopStart = 3;
+        clip.LoopEnd = 8;
+        var bytes = Wav.Encode(clip);
+        var body = bytes.AsSpan(IndexOf(bytes, "smpl") + 8);
+        Assert.Equal(3, BinaryPrimitives.ReadInt32LittleEndian(body[(36 + 8)..]));
+        Assert.Equal(7, BinaryPrimitives.ReadInt32LittleEndian(body[(36 + 12)..]));
+        var back = Wav.Decode(bytes);
+        Assert.Equal((3, 8), (back.LoopStart, back.LoopEnd));
+    }
+
+    [Theory]
+    [InlineData(-1, 5)]
+    [InlineData(4, 11)]
+    [InlineData(6, 5)]
+    public void A_loop_outside_the_clip_is_refused(int start, int end)
+    {
+        var clip = Clip(1, 44100, true, new short[10]);
+        clip.LoopStart = start;
+        clip.LoopEnd = end;
+        Assert.Throws<ArgumentException>(() => Wav.Encode(clip));
     }
 
     [Fact]

@@ -10,4 +10,5 @@ public static class RepoPaths
         .First(a => a.Key == "RepoRoot").Value!;
 
     public static string Content => Path.Combine(Root, "content");
+
 }

@@ -5,68 +5,43 @@ using L10n = NebulaWing.Frontend.Texts.Localization;
 
 namespace NebulaWing.Frontend;
 
-// Types that are plain labels (tickets, lives, score, stage number ...) or that
-// only show or hide themselves. They read the profile every frame; the text is
-// only rebuilt when the number changes, so a steady label makes no garbage.
+// Types that are plain labels (tickets, lives, score, stage number ...). They read
+// the profile every frame; the text is only rebuilt when the number changes, so a
+// steady label makes no garbage.
 public sealed partial class reSetGame
 {
     private TextLabel? ownLabel;
     private int shownNumber = int.MinValue;
 
-    private void StartLabel()
+    private static void AddLabelRows(TypeTable<ButtonRow> t)
     {
-        ownLabel = GetComponent<TextLabel>();
-        if (buttonType is "heroLifeCountLeft" or "heroCurLifeCountLeft" or "todayStage")
-        {
-            UpdateLabel();
-        }
+        // The ticket and life counts and the stage reached show at once; the rest from the first frame.
+        Label(t, "heroLifeCountLeft", static b => b.ShowNumber(b.Prefs.GetInt(ProfileKeys.gameLife)), atOnce: true);
+        Label(t, "heroCurLifeCountLeft", static b => b.ShowNumber(b.Prefs.GetInt(ProfileKeys.curLife)), atOnce: true);
+        Label(t, "todayStage", static b => b.ShowNumber(b.Prefs.GetInt(ProfileKeys.todayStage)), atOnce: true);
+        Label(t, "scoreNumber", static b => b.ShowNumber(Global.GetInstance().score));
+        Label(t, "HighScoreNumber", static b => b.ShowNumber(b.Prefs.GetInt(ProfileKeys.historyHighScore)));
+        Label(t, "scoreText", static b => b.ShowText(L10n.Of(b.Engine)["score"]));
+        Label(t, "HighScoreText", static b => b.ShowText(L10n.Of(b.Engine)["high"]));
+        Label(t, "stageEasyNumber", static b => b.ShowNumber(Gm?.gameLevelState ?? 0));
     }
 
-    private void UpdateLabel()
-    {
-        switch (buttonType)
+    private static void Label(TypeTable<ButtonRow> t, string type, Action<reSetGame> show, bool atOnce = false) =>
+        t.Add(type, new ButtonRow
         {
-            case "heroLifeCountLeft":
-                ShowNumber(Prefs.GetInt(ProfileKeys.gameLife));
-                break;
-            case "heroCurLifeCountLeft":
-                ShowNumber(Prefs.GetInt(ProfileKeys.curLife));
-                break;
-            case "todayStage":
-                ShowNumber(Prefs.GetInt(ProfileKeys.todayStage));
-                break;
-            case "scoreNumber":
-                ShowNumber(Global.GetInstance().score);
-                break;
-            case "HighScoreNumber":
-                ShowNumber(Prefs.GetInt(ProfileKeys.historyHighScore));
-                break;
-            case "scoreText":
-                ShowText(L10n.Of(Engine)["score"]);
-                break;
-            case "HighScoreText":
-                ShowText(L10n.Of(Engine)["high"]);
-                break;
-            case "stageEasyNumber":
-                ShowNumber(Gm?.gameLevelState ?? 0);
-                break;
-            case "btn_loginReword":
-                GameObject.SetActive(Prefs.GetInt(ProfileKeys.loginReword) == 1);
-                break;
-            case "btn_loginReword_gmoney":
-                GameObject.SetActive(Prefs.GetInt(ProfileKeys.loginReword_Gmoney) == 1);
-                break;
-            case "btn_rewordStage2":
-                GameObject.SetActive(Prefs.GetInt(ProfileKeys.rewordStage2) == 1);
-                break;
-            case "btn_rewordStage4":
-                GameObject.SetActive(Prefs.GetInt(ProfileKeys.rewordStage4) == 1);
-                break;
-            case "btn_rewordStage6":
-                GameObject.SetActive(Prefs.GetInt(ProfileKeys.rewordStage6) == 1);
-                break;
-        }
-    }
+            FirstTick = b =>
+            {
+                b.ownLabel = b.GetComponent<TextLabel>();
+                if (atOnce)
+                {
+                    show(b);
+                }
+            },
+            EveryFrame = show,
+        });
+
+    /// <summary>A button shown only while an offer's profile flag is 1.</summary>
+    private void ShowWhileOffered(string flagKey) => GameObject.SetActive(Prefs.GetInt(flagKey) == 1);
 
     private void ShowNumber(int n)
     {

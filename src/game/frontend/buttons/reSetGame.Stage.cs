@@ -1,132 +1,166 @@
 using System.Globalization;
+using System.Numerics;
 using NebulaWing.Core;
 using NebulaWing.Enemies;
 using NebulaWing.Platform;
-using NebulaWing.Rewards;
 
 namespace NebulaWing.Frontend;
 
-// The release actions of the stage scenes' buttons: pause and resume, the
-// game-over window (continue for gems, restart with a ticket, home) and the
-// result window (next stage, the advert bonus). None of them looks at the menu
-// input state: the stage scenes have no menu controller.
+// The buttons of the stage scenes: pause and resume, the game-over window
+// (continue for gems, restart with a ticket, home) and the result window (next
+// stage). None of them looks at the menu input state: the stage scenes have no
+// menu controller.
 public sealed partial class reSetGame
 {
     /// <summary>The last stage; "next" after it only says so.</summary>
     public const int LastStage = 12;
 
-    private void ReleaseAction()
+    private static void AddStageRows(TypeTable<ButtonRow> t)
     {
-        if (ReleaseStageAction())
+        t.Add("buyLife", new ButtonRow
+        {
+            Feedback = new(new Vector3(0.37f, 0.455f, 0), Gate.Any, new Vector3(0.36f, 0.43f, 0), Gate.Any, new Vector3(0.36f, 0.43f, 0), true),
+            FirstTick = static b => b.WindowPulse(),
+            Release = static b =>
+            {
+                Click();
+                b.ReleaseFeedback();
+                b.buyLife();
+            },
+        });
+        t.Add("reBeginStage", new ButtonRow
+        {
+            Feedback = Uniform(0.45f, Gate.Any, 0.43f, Gate.Any, 0.43f, unscaled: true),
+            Release = static b => b.RestartStage(),
+        });
+        t.Add("next", new ButtonRow { Release = static b => b.NextStage() });
+        t.Add("backhome", new ButtonRow
+        {
+            Feedback = Uniform(0.68f, Gate.Any, 0.6f, Gate.Any, 0.6f),
+            Release = static b => b.HomeAtOnce(),
+        });
+        t.Add("backHome", new ButtonRow
+        {
+            Feedback = Uniform(0.45f, Gate.Any, 0.43f, Gate.Any, 0.43f, unscaled: true),
+            Release = static b => b.HomeThroughLoader(),
+        });
+        t.Add("paushGame", new ButtonRow
+        {
+            Feedback = Uniform(0.38f, Gate.Any, 0.35f, Gate.Any, 0.35f),
+            Release = static b => b.Pause(),
+        });
+        t.Add("gamePauseStop", new ButtonRow
+        {
+            FirstTick = static b => b.WindowPulse(),
+            Release = static b => b.Resume(),
+        });
+        t.Add("quit", new ButtonRow
+        {
+            Feedback = Uniform(0.68f, Gate.Any, 0.6f, Gate.Any, 0.6f),
+            FirstTick = static b => b.IdlePulse(new Vector3(0.4f), Ease.linear),
+            Release = static b =>
+            {
+                Click();
+                b.ReleaseFeedback();
+                b.Engine.Quit();
+            },
+        });
+        t.Add("goodJob", new ButtonRow { FirstTick = static b => b.IdlePulse(new Vector3(0.58f), Ease.easeInOutCubic) });
+    }
+
+    /// <summary>The breathing of the buttons on the windows of a frozen game: it runs at time scale 0.</summary>
+    private void WindowPulse() =>
+        Engine.Tweens.ScaleTo(GameObject, new Vector3(0.37f, 0.455f, 0), new TweenArgs
+        {
+            Time = 0.7f,
+            Ease = Ease.linear,
+            IgnoreTimeScale = true,
+            Loop = LoopType.pingPong,
+        });
+
+    private void IdlePulse(Vector3 scale, Ease ease) =>
+        Engine.Tweens.ScaleTo(GameObject, scale, new TweenArgs { Time = 0.4f, Ease = ease, Loop = LoopType.pingPong });
+
+    private void RestartStage()
+    {
+        ReleaseFeedback();
+        if (Prefs.GetInt(ProfileKeys.gameLife) > 0 && Gm is { } gm)
+        {
+            Tickets.Spend(Prefs);
+            Global.GetInstance().g_level = gm.gameLevelState;
+            Tickets.LoadThroughLoader(Engine, StageScene(gm.gameLevelState));
+        }
+        else
+        {
+            FailSound();
+            Tip("needegg");
+        }
+    }
+
+    private void NextStage()
+    {
+        Click();
+        if (Gm is not { } gm)
         {
             return;
         }
 
-        ReleaseMenuAction();
-    }
-
-    /// <summary>The stage-scene buttons; false when the type is not one of them.</summary>
-    private bool ReleaseStageAction()
-    {
-        var gm = Gm;
-        switch (buttonType)
+        var stage = gm.gameLevelState;
+        Global.GetInstance().g_level = stage + 1;
+        if (stage is >= 1 and < LastStage)
         {
-            case "buyLife":
-                Click();
-                ReleaseFeedback();
-                buyLife();
-                return true;
-            case "jili_life":
-                // The advert's reward brings the continue (the window, the life, the music).
-                AdsManager.Instance.UserChoseToWatchAd("life_01");
-                return true;
-            case "reBeginStage":
-                ReleaseFeedback();
-                if (Prefs.GetInt(ProfileKeys.gameLife) > 0 && gm is not null)
-                {
-                    Tickets.Spend(Prefs);
-                    Global.GetInstance().g_level = gm.gameLevelState;
-                    Tickets.LoadThroughLoader(Engine, StageScene(gm.gameLevelState));
-                }
-                else
-                {
-                    FailSound();
-                    Tip("needegg");
-                }
-
-                return true;
-            case "next":
-                Click();
-                if (gm is null)
-                {
-                    return true;
-                }
-
-                var stage = gm.gameLevelState;
-                Global.GetInstance().g_level = stage + 1;
-                if (stage is >= 1 and < LastStage)
-                {
-                    Tickets.LoadThroughLoader(Engine, StageScene(stage + 1));
-                }
-                else if (stage == LastStage)
-                {
-                    Tip("tocontinue");
-                }
-
-                return true;
-            case "award_jili":
-                AwardAdvert();
-                return true;
-            case "backhome":
-                ReleaseFeedback();
-                Click();
-                if (gm is not null)
-                {
-                    gm.gameState = GameState.IndexSenceRuning;
-                }
-
-                Engine.Scenes.LoadScene("index");
-                return true;
-            case "backHome":
-                ReleaseFeedback();
-                if (gm is not null)
-                {
-                    gm.keyEventContrl = 0;
-                    gm.gameState = GameState.IndexSenceRuning;
-                }
-
-                Tickets.LoadThroughLoader(Engine, "index");
-                return true;
-            case "paushGame":
-                ReleaseFeedback();
-                RecordHighScore(Prefs);
-                if (gm is not null && gm.gameState == GameState.Runing)
-                {
-                    gm.keyEventContrl = 1;
-                    PauseWindow()?.gamePauseBegin();
-                }
-
-                return true;
-            case "gamePauseStop":
-                if (gm is not null)
-                {
-                    gm.keyEventContrl = 1;
-                }
-
-                PauseWindow()?.gamePauseReturn();
-                return true;
-            case "quit":
-                Click();
-                ReleaseFeedback();
-                Engine.Quit();
-                return true;
-            default:
-                return false;
+            Tickets.LoadThroughLoader(Engine, StageScene(stage + 1));
+        }
+        else if (stage == LastStage)
+        {
+            Tip("tocontinue");
         }
     }
 
-    /// <summary>The menu's buttons (shop, rewards, settings), in the menu parts; other types do nothing.</summary>
-    partial void ReleaseMenuAction();
+    private void HomeAtOnce()
+    {
+        ReleaseFeedback();
+        Click();
+        if (Gm is { } gm)
+        {
+            gm.gameState = GameState.IndexSenceRuning;
+        }
+
+        Engine.Scenes.LoadScene("index");
+    }
+
+    private void HomeThroughLoader()
+    {
+        ReleaseFeedback();
+        if (Gm is { } gm)
+        {
+            gm.keyEventContrl = 0;
+            gm.gameState = GameState.IndexSenceRuning;
+        }
+
+        Tickets.LoadThroughLoader(Engine, "index");
+    }
+
+    private void Pause()
+    {
+        ReleaseFeedback();
+        RecordHighScore(Prefs);
+        if (Gm is { } gm && gm.gameState == GameState.Runing)
+        {
+            gm.keyEventContrl = 1;
+            PauseWindow()?.gamePauseBegin();
+        }
+    }
+
+    private void Resume()
+    {
+        if (Gm is { } gm)
+        {
+            gm.keyEventContrl = 1;
+        }
+
+        PauseWindow()?.gamePauseReturn();
+    }
 
     internal static string StageScene(int stage) => "level" + stage.ToString(CultureInfo.InvariantCulture);
 
@@ -206,29 +240,5 @@ public sealed partial class reSetGame
         }
 
         gm.playRunningMusic(1);
-    }
-
-    /// <summary>
-    /// The bonus advert of the result window: gold five times in nine, gems four.
-    /// With no advert ready the state stays "wait" and the player is told so; once
-    /// one shows, the offer goes.
-    /// </summary>
-    private void AwardAdvert()
-    {
-        var r = Random.Range(1, 9);
-        AdsManager.Instance.UserChoseToWatchAd(r <= 5 ? "gold_02" : "zs_02");
-        var g = Global.GetInstance();
-        if (g.jili_state_onLevelEnd == "wait")
-        {
-            Tip("notready");
-        }
-        else if (g.jili_state_onLevelEnd == "success")
-        {
-            g.jili_state_onLevelEnd = "wait";
-            if (GameObject.ActiveSelf)
-            {
-                GameObject.SetActive(false);
-            }
-        }
     }
 }

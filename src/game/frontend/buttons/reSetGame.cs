@@ -8,12 +8,13 @@ namespace NebulaWing.Frontend;
 
 /// <summary>
 /// Nearly every button of the menu and the stage windows is this one component:
-/// the template picks a type name and the handlers act on it. This part holds the
-/// fields, the engine callbacks and the tip; the press feedback, the stage-window
-/// actions and the label types live in the other parts.
+/// the template picks a type name, and the row of that name in <see cref="Types"/>
+/// says what the button does. This part holds the fields, the engine callbacks and
+/// the tip; the rows come from the parts that own each kind of button.
 /// </summary>
 public sealed partial class reSetGame : Component, IFrameTick, IPointerDown, IPointerExit, IPointerUp
 {
+    [Names(typeof(ButtonTypeNames))]
     public string buttonType = "";
     public int listPos;
     public float speed = 0.2f;
@@ -48,11 +49,10 @@ public sealed partial class reSetGame : Component, IFrameTick, IPointerDown, IPo
         sRender = GetComponent<SpriteRenderer>();
         Engine.FindAllWithTag("enemy", enemys);
         listPos = 0;
-        StartIdleMotion();
-        StartLabel();
+        Row?.FirstTick?.Invoke(this);
     }
 
-    public void Update() => UpdateLabel();
+    public void Update() => Row?.EveryFrame?.Invoke(this);
 
     public void OnPointerDown() => PressFeedback();
 
@@ -93,28 +93,4 @@ public sealed partial class reSetGame : Component, IFrameTick, IPointerDown, IPo
     private static void FailSound() => SoundEffectsHelper.Instance?.MakeGetAddFailSound();
 
     private static void GainSound() => SoundEffectsHelper.Instance?.MakeGetNewLifeSound();
-
-    /// <summary>Idle motions some buttons start on their first tick.</summary>
-    private void StartIdleMotion()
-    {
-        switch (buttonType)
-        {
-            case "gamePauseStop":
-            case "buyLife":
-                Engine.Tweens.ScaleTo(GameObject, new Vector3(0.37f, 0.455f, 0), new TweenArgs
-                {
-                    Time = 0.7f,
-                    Ease = Ease.linear,
-                    IgnoreTimeScale = true,
-                    Loop = LoopType.pingPong,
-                });
-                break;
-            case "quit":
-                Engine.Tweens.ScaleTo(GameObject, new Vector3(0.4f, 0.4f, 0.4f), new TweenArgs { Time = 0.4f, Ease = Ease.linear, Loop = LoopType.pingPong });
-                break;
-            case "goodJob":
-                Engine.Tweens.ScaleTo(GameObject, new Vector3(0.58f, 0.58f, 0.58f), new TweenArgs { Time = 0.4f, Ease = Ease.easeInOutCubic, Loop = LoopType.pingPong });
-                break;
-        }
-    }
 }

@@ -7,7 +7,7 @@ namespace NebulaWing.Frontend;
 
 // The motions the stages themselves need: the stage-7 walls that slide in and out
 // while they sink, the stage-2 boss's pulsing summon warning, and the stage-clear
-// texts. The menu's windows and decorations join through the two hooks at the end.
+// texts.
 public sealed partial class animModel
 {
     /// <summary>How far a stage-7 wall slides each way.</summary>
@@ -19,64 +19,40 @@ public sealed partial class animModel
     /// <summary>Sinking speed of a stage-7 wall, units per second.</summary>
     internal const float WallSink = 0.3f;
 
-    private bool stageMotionStarted;
-
-    /// <summary>
-    /// First-tick motion of the stage types. Called from the first-tick hook; until
-    /// that call site exists the first physics step starts it instead, so a type
-    /// never starts twice.
-    /// </summary>
-    internal void StartStageMotion(ref bool handled)
+    private static void AddStageRows(TypeTable<MotionRow> t)
     {
-        if (stageMotionStarted)
+        t.Add("text_stageWin", new MotionRow
         {
-            handled = IsStageType(animType);
-            return;
-        }
-
-        switch (animType)
+            FirstTick = static a => a.Engine.Tweens.MoveAlong(a.GameObject, "stageWin001", new TweenArgs
+            {
+                Speed = 16f,
+                Ease = Ease.linear,
+                OnComplete = nameof(text_stageWin_Move1),
+            }),
+        });
+        t.Add("text_stage_clear", new MotionRow
         {
-            case "text_stageWin":
-                Engine.Tweens.MoveAlong(GameObject, "stageWin001", new TweenArgs
-                {
-                    Speed = 16f,
-                    Ease = Ease.linear,
-                    OnComplete = nameof(text_stageWin_Move1),
-                });
-                break;
-            case "text_stage_clear":
-                if (GameObject.GetComponentInChildren<TextLabel>(includeInactive: true) is { } label)
+            FirstTick = static a =>
+            {
+                if (a.GameObject.GetComponentInChildren<TextLabel>(includeInactive: true) is { } label)
                 {
                     label.text = Global.g_stageStr + Global.GetInstance().g_level.ToString(System.Globalization.CultureInfo.InvariantCulture) + Global.g_clearStr;
                 }
-
-                break;
-            case "text_stage_clear_score":
-                Pulse(new Vector3(0.034f, 0.034f, 1f), 0.8f);
-                break;
-            case "boss2CallEnemyWarnning1":
-                Pulse(new Vector3(6f, 6f, 1f), 0.8f);
-                break;
-            case "Enemy_stage7_01_wall_left":
-                WallSlide(+WallReach, 6f, nameof(Enemy_stage7_01_wall_left_back));
-                break;
-            case "Enemy_stage7_01_wall_right":
-                WallSlide(-WallReach, 6f, nameof(Enemy_stage7_01_wall_right_back));
-                break;
-            default:
-                handled = false;
-                StartMenuType(ref handled);
-                return;
-        }
-
-        stageMotionStarted = true;
-        handled = true;
+            },
+        });
+        t.Add("text_stage_clear_score", new MotionRow { FirstTick = static a => a.Pulse(new Vector3(0.034f, 0.034f, 1f), 0.8f) });
+        t.Add("boss2CallEnemyWarnning1", new MotionRow { FirstTick = static a => a.Pulse(new Vector3(6f, 6f, 1f), 0.8f) });
+        t.Add("Enemy_stage7_01_wall_left", new MotionRow
+        {
+            FirstTick = static a => a.WallSlide(+WallReach, 6f, nameof(Enemy_stage7_01_wall_left_back)),
+            Step = static a => a.SinkWall(),
+        });
+        t.Add("Enemy_stage7_01_wall_right", new MotionRow
+        {
+            FirstTick = static a => a.WallSlide(-WallReach, 6f, nameof(Enemy_stage7_01_wall_right_back)),
+            Step = static a => a.SinkWall(),
+        });
     }
-
-    /// <summary>Whether the type is one of the motions this part owns.</summary>
-    internal static bool IsStageType(string type) => type is "text_stageWin" or "text_stage_clear"
-        or "text_stage_clear_score" or "boss2CallEnemyWarnning1"
-        or "Enemy_stage7_01_wall_left" or "Enemy_stage7_01_wall_right";
 
     /// <summary>The second leg of the stage-clear banner: a chime, a pause, and off it goes.</summary>
     public void text_stageWin_Move1()
@@ -98,50 +74,15 @@ public sealed partial class animModel
 
     public void Enemy_stage7_01_wall_right_move() => WallSlide(-WallReach, 6f, nameof(Enemy_stage7_01_wall_right_back));
 
-    partial void StepOtherType(ref bool handled)
+    private void SinkWall()
     {
-        // Until the first-tick hook calls in, the stage types begin on their first step.
-        if (!stageMotionStarted && IsStageType(animType))
+        var tr = myTrans ?? Transform;
+        tr.Position += new Vector3(0, -WallSink * Time.DeltaTime, 0);
+        if (tr.Position.Y <= -10f)
         {
-            var started = false;
-            StartStageMotion(ref started);
-        }
-
-        switch (animType)
-        {
-            case "Enemy_stage7_01_wall_left":
-            case "Enemy_stage7_01_wall_right":
-            {
-                var tr = myTrans ?? Transform;
-                tr.Position += new Vector3(0, -WallSink * Time.DeltaTime, 0);
-                if (tr.Position.Y <= -10f)
-                {
-                    Destroy(GameObject);
-                }
-
-                handled = true;
-                break;
-            }
-
-            default:
-                if (!IsStageType(animType))
-                {
-                    StepMenuType(ref handled);
-                }
-                else
-                {
-                    handled = true;
-                }
-
-                break;
+            Destroy(GameObject);
         }
     }
-
-    /// <summary>First-tick motion of the menu's types (windows, pulses, the demo flight).</summary>
-    partial void StartMenuType(ref bool handled);
-
-    /// <summary>Physics-step behaviour of the menu's types.</summary>
-    partial void StepMenuType(ref bool handled);
 
     private void Pulse(Vector3 scale, float time) =>
         Engine.Tweens.ScaleTo(GameObject, scale, new TweenArgs { Time = time, Ease = Ease.linear, Loop = LoopType.pingPong });

@@ -4,30 +4,24 @@ using NebulaWing.Platform;
 
 namespace NebulaWing.Frontend;
 
-// The first-tick hook: the start prompt's pulse here, the stage motions next door.
+// The start prompt of a stage: it breathes until the player touches the screen.
 public sealed partial class animModel
 {
-    partial void StartOtherType(ref bool handled)
-    {
-        switch (animType)
+    private static void AddStartPromptRows(TypeTable<MotionRow> t) =>
+        t.Add("touchToStart", new MotionRow
         {
-            case "touchToStart":
-                Engine.Tweens.ScaleTo(GameObject, new Vector3(0.021f, 0.011f, 1f), new TweenArgs
+            FirstTick = static a =>
+            {
+                a.Engine.Tweens.ScaleTo(a.GameObject, new Vector3(0.021f, 0.011f, 1f), new TweenArgs
                 {
                     Time = 0.55f,
                     Ease = Ease.linear,
                     Loop = LoopType.pingPong,
                 });
-                if (GameObject.GetComponentInChildren<TextLabel>(includeInactive: true) is { } label)
+                if (a.GameObject.GetComponentInChildren<TextLabel>(includeInactive: true) is { } label)
                 {
                     label.text = Global.g_startStr;
                 }
-
-                handled = true;
-                break;
-            default:
-                StartStageMotion(ref handled);
-                break;
-        }
-    }
+            },
+        });
 }

@@ -20,13 +20,13 @@ public sealed class Gun : Component
     /// <summary>Callers open a gun only when it is closed: opening twice would run two firing series.</summary>
     public void openFire()
     {
-        InvokeRepeating("fire", 0.1f, rate);
+        InvokeRepeating(nameof(fire), 0.1f, rate);
         isBulletFire = true;
     }
 
     public void stopFire()
     {
-        CancelInvoke("fire");
+        CancelInvoke(nameof(fire));
         isBulletFire = false;
     }
 

@@ -124,7 +124,7 @@ public sealed partial class Hero : Component, IFrameTick, ITriggerEnter, ITrigge
     public void startGame()
     {
         ReadHitPoints();
-        Invoke("openFire", 2f);
+        Invoke(nameof(openFire), 2f);
         fireOpening = true;
         stateGame = true;
         beginAnim = true;
@@ -235,9 +235,9 @@ public sealed partial class Hero : Component, IFrameTick, ITriggerEnter, ITrigge
                 gm.Running_music?.SetActive(false);
                 text_stageWinPrefab?.SetActive(true);
                 // One pending call is enough: asking again each tick would only repeat the same change later.
-                if (!IsInvoking("waitPlayerGetAword"))
+                if (!IsInvoking(nameof(waitPlayerGetAword)))
                 {
-                    Invoke("waitPlayerGetAword", 5f);
+                    Invoke(nameof(waitPlayerGetAword), 5f);
                 }
 
                 break;
@@ -412,7 +412,7 @@ public sealed partial class Hero : Component, IFrameTick, ITriggerEnter, ITrigge
         }
 
         beginAnim = false;
-        Invoke("playMainBg1", 1.5f);
+        Invoke(nameof(playMainBg1), 1.5f);
     }
 
     private void ReEntryStep(GameManager gm, float dt)

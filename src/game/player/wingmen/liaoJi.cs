@@ -181,7 +181,7 @@ public sealed partial class liaoJi : Component, IPhysicsTick, IWingman
         switch (bulletType)
         {
             case NormalLeft or NormalRight:
-                InvokeRepeating("normal_bullet_Fire", 0.1f, 0.4f);
+                InvokeRepeating(nameof(normal_bullet_Fire), 0.1f, 0.4f);
                 ShowParticle(blue_Particle);
                 break;
             case Laser:
@@ -195,11 +195,11 @@ public sealed partial class liaoJi : Component, IPhysicsTick, IWingman
                 ShowParticle(blue_Particle);
                 break;
             case Missle:
-                InvokeRepeating("missle_bullet_Fire", 0.1f, 1f);
+                InvokeRepeating(nameof(missle_bullet_Fire), 0.1f, 1f);
                 ShowParticle(red_Particle);
                 break;
             case CircleLeft or CircleRight:
-                InvokeRepeating("circle_bullet_Fire", 0.1f, 0.6f);
+                InvokeRepeating(nameof(circle_bullet_Fire), 0.1f, 0.6f);
                 ShowParticle(gold_Particle);
                 break;
         }
@@ -220,13 +220,13 @@ public sealed partial class liaoJi : Component, IPhysicsTick, IWingman
         stopcircleFire();
     }
 
-    public void stopnormalFire() => CancelInvoke("normal_bullet_Fire");
+    public void stopnormalFire() => CancelInvoke(nameof(normal_bullet_Fire));
 
     public void stoplaserFire() => laser_bullet?.SetActive(false);
 
-    public void stopMissleFire() => CancelInvoke("missle_bullet_Fire");
+    public void stopMissleFire() => CancelInvoke(nameof(missle_bullet_Fire));
 
-    public void stopcircleFire() => CancelInvoke("circle_bullet_Fire");
+    public void stopcircleFire() => CancelInvoke(nameof(circle_bullet_Fire));
 
     public void normal_bullet_Fire()
     {

@@ -1,12 +1,5 @@
 namespace NebulaWing.Sound.Synth;
 
-internal enum Wave
-{
-    Pulse,
-    Triangle,
-    Sine,
-}
-
 /// <summary>
 /// Layers tones and noise bursts into one mono buffer. Every layer has a
 /// short attack and ends exactly at zero, so an effect neither clicks in nor out.
@@ -54,37 +47,7 @@ internal sealed class EffectBuilder
         if (s0 < 0) { n += s0; s0 = 0; }
         if (s0 + n > _buf.Length) n = _buf.Length - s0;
         if (n <= 0) return;
-
-        double glide = Math.Pow(f1 / f0, 1.0 / n);
-        double decayMul = decay > 0 ? Math.Exp(-1.0 / (decay * Sr)) : 1.0;
-        int att = Math.Max(1, (int)(attack * Sr));
-        int rel = Math.Max(1, (int)(release * Sr));
-        double f = f0, phase = 0, level = 1.0;
-        double vibStep = 2 * Math.PI * vibHz / Sr;
-        double vibDepth = vibSemis * Math.Log(2.0) / 12.0;
-        int vibStart = (int)(vibDelay * Sr);
-        for (int i = 0; i < n; i++)
-        {
-            double hz = f;
-            if (vibSemis != 0 && i >= vibStart) hz *= Math.Exp(vibDepth * Math.Sin(vibStep * (i - vibStart)));
-            double dt = hz / Sr;
-            double v = wave switch
-            {
-                Wave.Pulse => Dsp.Pulse(phase, dt, duty),
-                Wave.Triangle => Dsp.Triangle(phase),
-                _ => Math.Sin(2 * Math.PI * phase),
-            };
-            double env = level;
-            if (i < att) env *= (double)i / att;
-            int left = n - 1 - i;
-            if (left < rel) env *= (double)left / rel;
-            _buf[s0 + i] += (float)(v * env * amp);
-
-            phase += dt;
-            if (phase >= 1.0) phase -= 1.0;
-            f *= glide;
-            level *= decayMul;
-        }
+        Add(s0, Layer.Tone(n, f0, f1, wave, amp, attack, release, decay, duty, vibHz, vibSemis, vibDelay));
     }
 
     /// <summary>
@@ -106,59 +69,64 @@ internal sealed class EffectBuilder
         if (s0 < 0) { n += s0; s0 = 0; }
         if (s0 + n > _buf.Length) n = _buf.Length - s0;
         if (n <= 0) return;
+        Add(s0, Layer.NoiseBurst(n, hold0, hold1, amp, seed, attack, release, decay, lp0, lp1, q));
+    }
 
-        var rng = new NoiseRng(seed);
-        var lp = new LowPass();
-        double holdGlide = Math.Pow(hold1 / hold0, 1.0 / n);
-        double lpGlide = Math.Pow(lp1 / lp0, 1.0 / n);
-        double decayMul = decay > 0 ? Math.Exp(-1.0 / (decay * Sr)) : 1.0;
-        int att = Math.Max(1, (int)(attack * Sr));
-        int rel = Math.Max(1, (int)(release * Sr));
-        double hold = hold0, cutoff = lp0, phase = 1.0, value = 0, level = 1.0;
-        for (int i = 0; i < n; i++)
-        {
-            if ((i & 15) == 0) lp.SetCutoff(cutoff, q);
-            phase += hold / Sr;
-            if (phase >= 1.0)
-            {
-                phase -= Math.Floor(phase);
-                value = rng.Next();
-            }
-            double v = lp.Process(value);
-            double env = level;
-            if (i < att) env *= (double)i / att;
-            int left = n - 1 - i;
-            if (left < rel) env *= (double)left / rel;
-            _buf[s0 + i] += (float)(v * env * amp);
-
-            hold *= holdGlide;
-            cutoff *= lpGlide;
-            level *= decayMul;
-        }
+    private void Add(int s0, Layer layer)
+    {
+        var scratch = new float[layer.Length];
+        layer.Render(scratch, 0, scratch.Length);
+        var dst = _buf.AsSpan(s0, scratch.Length);
+        for (int i = 0; i < scratch.Length; i++) dst[i] += scratch[i];
     }
 
     /// <summary>
-    /// Effects are levelled by loudness (RMS) rather than by peak, so a click
-    /// and an explosion sit at the same felt level; <paramref name="trimDb"/>
-    /// tilts the few that should sit lower.
+    /// Effects are levelled by loudness (the loudest 400 ms, K-weighted) rather
+    /// than by peak, so a click and an explosion sit at the felt levels chosen for
+    /// them; peaks between the samples stay under the ceiling.
     /// </summary>
-    public PcmClip Finish(string name, double trimDb)
+    public PcmClip Finish(string name, double target)
     {
-        var pcm = Dsp.Master(_buf, SoundLevels.EffectRmsDb + trimDb, SoundLevels.CeilingDb,
-            maxOverDb: 2.0, kneeDb: 3.0);
-        return new PcmClip { Name = name, SampleRate = Sr, Channels = 1, Samples = pcm, Loops = false };
+        var samples = Level(_buf, 1, target, static (b, c, r) => LoudnessMeter.MomentaryOf(b, c, r));
+        return new PcmClip { Name = name, SampleRate = Sr, Channels = 1, Samples = samples, Loops = false };
+    }
+
+    /// <summary>
+    /// Brings a whole sound to a loudness under the true-peak ceiling. When the
+    /// limiter takes some loudness away, the gain is corrected once and the
+    /// sound mastered again, up to a few times: a blast gives some of its crack to
+    /// the limiter rather than sit quieter than it should.
+    /// </summary>
+    internal static short[] Level(float[] buf, int channels, double targetLufs,
+        Func<float[], int, int, double> measure)
+    {
+        double measured = measure(buf, channels, Sr);
+        if (!double.IsFinite(measured)) return new short[buf.Length];
+        double gainDb = targetLufs - measured;
+        float[] best = [];
+        double bestError = double.MaxValue;
+        for (int pass = 0; pass < 6; pass++)
+        {
+            var done = new Master(channels, gainDb, SoundLevels.CeilingDb).ProcessAll(buf);
+            double error = targetLufs - measure(done, channels, Sr);
+            if (Math.Abs(error) < Math.Abs(bestError))
+            {
+                best = done;
+                bestError = error;
+            }
+            if (Math.Abs(error) < 0.1) break;
+            gainDb += error;
+        }
+        return Master.ToPcm16(best);
     }
 }
 
 /// <summary>Where effects and music sit relative to full scale and to each other.</summary>
 internal static class SoundLevels
 {
-    /// <summary>No sample reaches above this (about −1 dBFS).</summary>
+    /// <summary>No peak, between the samples included, reaches above this (dBTP).</summary>
     public const double CeilingDb = -1.0;
 
-    /// <summary>Loudness of the effects.</summary>
-    public const double EffectRmsDb = -14.0;
-
-    /// <summary>Music sits below the effects so that hits and pickups read over it.</summary>
-    public const double MusicRmsDb = -18.0;
+    /// <summary>Integrated loudness of every music track (LUFS): below the effects, so that hits and pickups read over it.</summary>
+    public const double MusicLufs = -21.0;
 }

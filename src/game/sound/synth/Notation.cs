@@ -10,6 +10,7 @@ internal enum Mode
     Mixolydian,
     Phrygian,
     HarmonicMinor,
+    Lydian,
 }
 
 /// <summary>A chord as a root (semitones above the key's tonic) and the intervals above it.</summary>
@@ -46,6 +47,7 @@ internal static class Notation
         [0, 2, 4, 5, 7, 9, 10],
         [0, 1, 3, 5, 7, 8, 10],
         [0, 2, 3, 5, 7, 8, 11],
+        [0, 2, 4, 6, 7, 9, 11],
     ];
 
     /// <summary>Semitones above the tonic of a degree index (0 = tonic, 7 = octave, −1 = below).</summary>

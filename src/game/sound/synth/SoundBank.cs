@@ -24,6 +24,28 @@ public static class SoundBank
     /// </summary>
     public static IReadOnlyList<string> WeaponNames { get; } = Array.AsReadOnly(AllNames[13..]);
 
+    /// <summary>
+    /// The loudness each effect is brought to (its loudest 400 ms, LUFS). The
+    /// ones that matter most (the ship hit, a life lost, a boss blast, the
+    /// take-off) are loudest; what fires by the dozen (popcorn blasts, treasure
+    /// hits) sits lower, skills and wingman volleys lower still, under the core
+    /// effects, so that pickups and hits read over a screen full of fire.
+    /// Very short clicks sit low because a 400 ms block dilutes them.
+    /// </summary>
+    private static readonly Dictionary<string, double> Targets = new()
+    {
+        ["LoadingSound"] = -14, ["enemy1_down"] = -19, ["enemy2_down"] = -18, ["enemy3_down"] = -16,
+        ["enemy4_down"] = -14, ["GetGift"] = -14, ["GetLife"] = -16, ["GetNewLife"] = -14, ["SpeedAdd"] = -16,
+        ["AddFail"] = -17, ["HitScore"] = -19, ["TimeCount"] = -23.5, ["IndexButton"] = -23,
+        ["skill_roll"] = -19, ["skill_fan"] = -19, ["skill_shield"] = -19, ["skill_bomb"] = -19,
+        ["skill_strike"] = -19, ["skill_missiles"] = -19, ["skill_bigshot"] = -19,
+        ["laser_lock"] = -22, ["missile_launch"] = -23, ["circle_burst"] = -26,
+    };
+
+    /// <summary>The loudness an effect is mastered to (LUFS, loudest 400 ms).</summary>
+    public static double TargetLufs(string name) =>
+        Targets.TryGetValue(name, out var t) ? t : throw new ArgumentException($"No sound effect is called '{name}'.", nameof(name));
+
     /// <summary>Renders one effect: mono, 16-bit, 44100 Hz, not looping.</summary>
     public static PcmClip Create(string name) => name switch
     {
@@ -60,14 +82,14 @@ public static class SoundBank
     private static PcmClip LoadingSound()
     {
         var e = new EffectBuilder(0.39);
-        e.Noise(0.0, 0.33, 1500, 9000, 0.22, seed: 11, attack: 0.08, release: 0.12, lp0: 700, lp1: 7000, q: 1.2);
+        e.Noise(0.0, 0.33, 1500, 14000, 0.22, seed: 11, attack: 0.08, release: 0.12, lp0: 700, lp1: 11000, q: 1.2);
         int[] climb = [67, 72, 76, 79];
         for (int i = 0; i < climb.Length; i++)
             e.Tone(i * 0.045, 0.05, Hz(climb[i]), Hz(climb[i]), Wave.Pulse, 0.45, release: 0.008, duty: 0.25);
         e.Tone(0.18, 0.21, Hz(84), Hz(84), Wave.Pulse, 0.45, release: 0.06, decay: 0.18, duty: 0.25, vibHz: 7, vibSemis: 0.15);
         e.Tone(0.18, 0.21, Hz(79), Hz(79), Wave.Triangle, 0.35, release: 0.06, decay: 0.2);
         e.Tone(0.18, 0.21, Hz(72), Hz(72), Wave.Triangle, 0.35, release: 0.06, decay: 0.2);
-        return e.Finish("LoadingSound", 0.0);
+        return e.Finish("LoadingSound", TargetLufs("LoadingSound"));
     }
 
     // Popcorn enemies die by the dozen: a short, bright pop that does not tire the ear.
@@ -76,7 +98,7 @@ public static class SoundBank
         var e = new EffectBuilder(0.14);
         e.Noise(0.0, 0.14, 9000, 1500, 0.8, seed: 21, release: 0.03, decay: 0.045, lp0: 9000, lp1: 2500);
         e.Tone(0.0, 0.08, 380, 90, Wave.Pulse, 0.35, release: 0.02, decay: 0.03);
-        return e.Finish("enemy1_down", -3.0);
+        return e.Finish("enemy1_down", TargetLufs("enemy1_down"));
     }
 
     // Bigger enemies: darker noise and a low thump, a little longer.
@@ -86,7 +108,7 @@ public static class SoundBank
         e.Noise(0.0, 0.22, 4000, 500, 0.9, seed: 31, release: 0.04, decay: 0.07, lp0: 3500, lp1: 450);
         e.Noise(0.05, 0.12, 2500, 700, 0.3, seed: 32, release: 0.03, decay: 0.04, lp0: 3000, lp1: 800);
         e.Tone(0.0, 0.16, 140, 45, Wave.Triangle, 0.6, release: 0.03, decay: 0.06);
-        return e.Finish("enemy2_down", -3.0);
+        return e.Finish("enemy2_down", TargetLufs("enemy2_down"));
     }
 
     // The ship is hit: harsher than an enemy death, with a falling square so
@@ -97,7 +119,7 @@ public static class SoundBank
         e.Tone(0.0, 0.24, 900, 110, Wave.Pulse, 0.4, release: 0.03, decay: 0.08, duty: 0.25);
         e.Noise(0.0, 0.26, 7000, 900, 0.7, seed: 41, release: 0.04, decay: 0.06, lp0: 12000, lp1: 1500);
         e.Tone(0.0, 0.12, 60, 50, Wave.Pulse, 0.3, release: 0.03, decay: 0.05);
-        return e.Finish("enemy3_down", -1.0);
+        return e.Finish("enemy3_down", TargetLufs("enemy3_down"));
     }
 
     // A boss goes down: a crack, a rumble whose low-pass closes, two
@@ -112,7 +134,7 @@ public static class SoundBank
         e.Tone(0.22, 0.25, 70, 30, Wave.Sine, 0.5, release: 0.05, decay: 0.08);
         e.Noise(0.42, 0.3, 4000, 400, 0.4, seed: 54, release: 0.06, decay: 0.1, lp0: 3000, lp1: 300);
         e.Tone(0.42, 0.3, 60, 26, Wave.Sine, 0.4, release: 0.05, decay: 0.1);
-        return e.Finish("enemy4_down", 0.0);
+        return e.Finish("enemy4_down", TargetLufs("enemy4_down"));
     }
 
     // Skill ball or wingman: a bright major arpeggio up to the top C.
@@ -129,7 +151,7 @@ public static class SoundBank
             e.Tone(i * 0.05, dur, Hz(notes[i] - 12), Hz(notes[i] - 12), Wave.Triangle, 0.25, release: last ? 0.05 : 0.006,
                 decay: last ? 0.09 : 0);
         }
-        return e.Finish("GetGift", 0.0);
+        return e.Finish("GetGift", TargetLufs("GetGift"));
     }
 
     // Gold and gems come often: a quick, light sparkle.
@@ -143,7 +165,7 @@ public static class SoundBank
             e.Tone(i * 0.03, last ? 0.11 : 0.03, Hz(notes[i]), Hz(notes[i]), Wave.Pulse, 0.5,
                 release: last ? 0.05 : 0.005, decay: last ? 0.05 : 0, duty: 0.25);
         }
-        return e.Finish("GetLife", -1.0);
+        return e.Finish("GetLife", TargetLufs("GetLife"));
     }
 
     // An extra life or a continue: the longest and proudest gain, two octaves of C major.
@@ -160,7 +182,7 @@ public static class SoundBank
             e.Tone(i * 0.05, dur, Hz(notes[i] - 12), Hz(notes[i] - 12), Wave.Triangle, 0.2, release: last ? 0.05 : 0.006,
                 decay: last ? 0.08 : 0);
         }
-        return e.Finish("GetNewLife", 0.0);
+        return e.Finish("GetNewLife", TargetLufs("GetNewLife"));
     }
 
     // Speed up: one rising sweep, square and triangle in unison.
@@ -169,7 +191,7 @@ public static class SoundBank
         var e = new EffectBuilder(0.28);
         e.Tone(0.0, 0.28, 300, 1600, Wave.Pulse, 0.45, attack: 0.005, release: 0.05, duty: 0.25);
         e.Tone(0.0, 0.28, 300, 1600, Wave.Triangle, 0.3, attack: 0.005, release: 0.05);
-        return e.Finish("SpeedAdd", -1.0);
+        return e.Finish("SpeedAdd", TargetLufs("SpeedAdd"));
     }
 
     // Refused: two low buzzing notes, the second lower and sagging.
@@ -180,7 +202,7 @@ public static class SoundBank
         e.Tone(0.0, 0.12, 240, 235, Wave.Pulse, 0.22, release: 0.015, duty: 0.3);
         e.Tone(0.14, 0.16, 175, 150, Wave.Pulse, 0.45, release: 0.04);
         e.Tone(0.14, 0.16, 180, 154, Wave.Pulse, 0.22, release: 0.04, duty: 0.3);
-        return e.Finish("AddFail", -1.0);
+        return e.Finish("AddFail", TargetLufs("AddFail"));
     }
 
     // Treasure hit: a coin-like two-note ping.
@@ -189,7 +211,7 @@ public static class SoundBank
         var e = new EffectBuilder(0.22);
         e.Tone(0.0, 0.05, Hz(83), Hz(83), Wave.Pulse, 0.45, release: 0.004);
         e.Tone(0.05, 0.17, Hz(88), Hz(88), Wave.Pulse, 0.45, release: 0.05, decay: 0.08);
-        return e.Finish("HitScore", -3.0);
+        return e.Finish("HitScore", TargetLufs("HitScore"));
     }
 
     // A clock tick: a short high click with a little body under it.
@@ -199,7 +221,7 @@ public static class SoundBank
         e.Noise(0.0, 0.01, 16000, 16000, 0.3, seed: 61, release: 0.004, decay: 0.003);
         e.Tone(0.0, 0.02, 1800, 1800, Wave.Pulse, 0.4, release: 0.004, decay: 0.006);
         e.Tone(0.0, 0.06, 620, 600, Wave.Triangle, 0.3, release: 0.02, decay: 0.015);
-        return e.Finish("TimeCount", -6.0);
+        return e.Finish("TimeCount", TargetLufs("TimeCount"));
     }
 
     // Menu buttons: a soft upward blip, gentler than any game sound.
@@ -209,12 +231,8 @@ public static class SoundBank
         e.Tone(0.0, 0.03, 660, 990, Wave.Triangle, 0.5, attack: 0.003, release: 0.004);
         e.Tone(0.03, 0.06, 990, 990, Wave.Triangle, 0.5, attack: 0.001, release: 0.02, decay: 0.03);
         e.Tone(0.0, 0.09, 990, 990, Wave.Pulse, 0.08, attack: 0.004, release: 0.03, decay: 0.03, duty: 0.125);
-        return e.Finish("IndexButton", -4.0);
+        return e.Finish("IndexButton", TargetLufs("IndexButton"));
     }
-
-    // Skills and wingman volleys come on top of a screen full of blasts; they
-    // sit this far below the core effects so that pickups and hits still read.
-    private const double WeaponTrimDb = -5.0;
 
     // Spiral ball: a warbling triangle that winds upward, the way the ball
     // winds outward from the ship.
@@ -223,7 +241,7 @@ public static class SoundBank
         var e = new EffectBuilder(0.32);
         e.Tone(0.0, 0.32, 330, 990, Wave.Triangle, 0.6, attack: 0.01, release: 0.06, vibHz: 16, vibSemis: 0.8);
         e.Tone(0.0, 0.32, 660, 1980, Wave.Pulse, 0.12, attack: 0.01, release: 0.06, duty: 0.125, vibHz: 16, vibSemis: 0.8);
-        return e.Finish("skill_roll", WeaponTrimDb);
+        return e.Finish("skill_roll", TargetLufs("skill_roll"));
     }
 
     // Five-shot fan: five quick zaps, one per shot of the spread, each a step
@@ -237,7 +255,7 @@ public static class SoundBank
             double f = Hz(notes[i]);
             e.Tone(i * 0.035, 0.07, f * 1.25, f, Wave.Pulse, 0.45, attack: 0.001, release: 0.02, decay: 0.04, duty: 0.25);
         }
-        return e.Finish("skill_fan", WeaponTrimDb);
+        return e.Finish("skill_fan", TargetLufs("skill_fan"));
     }
 
     // Shield: a swelling, beating hum (two detuned triangles) that settles on a
@@ -248,7 +266,7 @@ public static class SoundBank
         e.Tone(0.0, 0.4, 196, 392, Wave.Triangle, 0.5, attack: 0.08, release: 0.12, vibHz: 6, vibSemis: 0.2);
         e.Tone(0.0, 0.4, 199, 398, Wave.Triangle, 0.5, attack: 0.08, release: 0.12);
         e.Tone(0.1, 0.3, 784, 784, Wave.Sine, 0.12, attack: 0.05, release: 0.1, vibHz: 9, vibSemis: 0.3);
-        return e.Finish("skill_shield", WeaponTrimDb);
+        return e.Finish("skill_shield", TargetLufs("skill_shield"));
     }
 
     // Row of bombs: a wide, deep whump of dark noise over a falling sub thump,
@@ -259,7 +277,7 @@ public static class SoundBank
         e.Noise(0.0, 0.34, 3500, 250, 0.8, seed: 71, attack: 0.004, release: 0.08, decay: 0.12, lp0: 2500, lp1: 200);
         e.Tone(0.0, 0.26, 120, 38, Wave.Sine, 0.8, attack: 0.003, release: 0.06, decay: 0.1);
         e.Noise(0.06, 0.2, 2000, 300, 0.3, seed: 72, release: 0.05, decay: 0.07, lp0: 1500, lp1: 250);
-        return e.Finish("skill_bomb", WeaponTrimDb);
+        return e.Finish("skill_bomb", TargetLufs("skill_bomb"));
     }
 
     // Fire strike: a roar that opens up as it ignites, with crackles riding on it.
@@ -270,7 +288,7 @@ public static class SoundBank
         double[] crackles = [0.12, 0.19, 0.24, 0.3];
         for (int i = 0; i < crackles.Length; i++)
             e.Noise(crackles[i], 0.025, 14000, 12000, 0.35, seed: 82 + (ulong)i, release: 0.01, decay: 0.008);
-        return e.Finish("skill_strike", WeaponTrimDb);
+        return e.Finish("skill_strike", TargetLufs("skill_strike"));
     }
 
     // Missile ring: a siren that swoops up and back down once, the ring going
@@ -280,7 +298,7 @@ public static class SoundBank
         var e = new EffectBuilder(0.34);
         e.Tone(0.0, 0.34, 1000, 1000, Wave.Pulse, 0.35, attack: 0.01, release: 0.08, duty: 0.25, vibHz: 2.9, vibSemis: 6);
         e.Noise(0.0, 0.3, 10000, 5000, 0.3, seed: 91, attack: 0.02, release: 0.1, lp0: 8000, lp1: 3000);
-        return e.Finish("skill_missiles", WeaponTrimDb);
+        return e.Finish("skill_missiles", TargetLufs("skill_missiles"));
     }
 
     // One big shot: a cannon, a deep falling square with a short blast of noise.
@@ -290,7 +308,7 @@ public static class SoundBank
         e.Tone(0.0, 0.3, 330, 70, Wave.Pulse, 0.55, attack: 0.002, release: 0.05, decay: 0.12, duty: 0.4);
         e.Tone(0.0, 0.3, 165, 35, Wave.Triangle, 0.4, attack: 0.002, release: 0.05, decay: 0.12);
         e.Noise(0.0, 0.08, 8000, 2000, 0.35, seed: 101, release: 0.02, decay: 0.03, lp0: 6000, lp1: 1500);
-        return e.Finish("skill_bigshot", WeaponTrimDb);
+        return e.Finish("skill_bigshot", TargetLufs("skill_bigshot"));
     }
 
     // A laser locks on: two short, high, thin beeps, the second higher, like a
@@ -300,7 +318,7 @@ public static class SoundBank
         var e = new EffectBuilder(0.14);
         e.Tone(0.0, 0.045, Hz(93), Hz(93), Wave.Pulse, 0.4, attack: 0.001, release: 0.006, duty: 0.125);
         e.Tone(0.065, 0.075, Hz(100), Hz(100), Wave.Pulse, 0.4, attack: 0.001, release: 0.02, decay: 0.05, duty: 0.125);
-        return e.Finish("laser_lock", WeaponTrimDb - 2.0);
+        return e.Finish("laser_lock", TargetLufs("laser_lock"));
     }
 
     // A missile leaves a wingman about once a second: a short hiss that darkens
@@ -309,7 +327,7 @@ public static class SoundBank
     {
         var e = new EffectBuilder(0.18);
         e.Noise(0.0, 0.18, 12000, 2500, 0.6, seed: 111, attack: 0.01, release: 0.05, decay: 0.07, lp0: 9000, lp1: 1200);
-        return e.Finish("missile_launch", WeaponTrimDb - 3.0);
+        return e.Finish("missile_launch", TargetLufs("missile_launch"));
     }
 
     // Circle shot, the most frequent of them: a soft round bloop that rises.
@@ -317,6 +335,6 @@ public static class SoundBank
     {
         var e = new EffectBuilder(0.09);
         e.Tone(0.0, 0.09, 440, 880, Wave.Triangle, 0.5, attack: 0.004, release: 0.03, decay: 0.05);
-        return e.Finish("circle_burst", WeaponTrimDb - 3.0);
+        return e.Finish("circle_burst", TargetLufs("circle_burst"));
     }
 }

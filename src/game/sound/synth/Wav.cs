@@ -1,13 +1,14 @@
 using System.Buffers.Binary;
 using System.Text;
+using NebulaWing.Platform;
 
 namespace NebulaWing.Sound.Synth;
 
 /// <summary>
 /// Reads and writes 16-bit PCM wave files. Looping clips carry a sampler
-/// ("smpl") chunk with one forward loop over the whole clip, so a player or
-/// editor that honours it loops the music the way the game does, and so the
-/// flag survives a round trip.
+/// ("smpl") chunk with one forward loop from the clip's loop start to its loop
+/// end, so a player or editor that honours it loops the music the way the game
+/// does, and so the loop survives a round trip.
 /// </summary>
 public static class Wav
 {
@@ -16,12 +17,12 @@ public static class Wav
     public static void Write(string path, PcmClip clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        File.WriteAllBytes(path, Encode(clip));
+        SafeFiles.WriteAtomic(path, Encode(clip));
     }
 
     public static PcmClip Read(string path)
     {
-        var clip = Decode(File.ReadAllBytes(path));
+        var clip = Decode(SafeFiles.ReadCapped(path, 512L << 20));
         clip.Name = Path.GetFileNameWithoutExtension(path);
         return clip;
     }
@@ -33,6 +34,8 @@ public static class Wav
             throw new ArgumentException("A clip needs a positive sample rate and channel count.", nameof(clip));
         if (clip.Samples.Length % clip.Channels != 0)
             throw new ArgumentException("The sample count is not a whole number of frames.", nameof(clip));
+        if (clip.Loops && (clip.LoopStart < 0 || clip.LoopEndFrame > clip.FrameCount || clip.LoopStart > clip.LoopEndFrame))
+            throw new ArgumentException("The loop does not lie within the clip.", nameof(clip));
 
         int dataBytes = clip.Samples.Length * 2;
         int smplBytes = clip.Loops ? 36 + 24 : 0;
@@ -69,8 +72,8 @@ public static class Wav
             p = U32(s, p, 0); // sampler data
             p = U32(s, p, 0); // cue id
             p = U32(s, p, 0); // forward loop
-            p = U32(s, p, 0); // first frame
-            p = U32(s, p, (uint)Math.Max(0, clip.FrameCount - 1)); // last frame, inclusive
+            p = U32(s, p, (uint)clip.LoopStart); // first frame
+            p = U32(s, p, (uint)Math.Max(0, clip.LoopEndFrame - 1)); // last frame, inclusive
             p = U32(s, p, 0); // fraction
             p = U32(s, p, 0); // play forever
         }
@@ -93,6 +96,7 @@ public static class Wav
 
         int channels = 0, rate = 0;
         bool haveFormat = false, loops = false;
+        uint loopFirst = 0, loopLast = 0;
         short[]? samples = null;
         int p = 12;
         while (p + 8 <= b.Length)
@@ -119,6 +123,11 @@ public static class Wav
             else if (IsTag(b, p, "smpl"))
             {
                 loops = chunk.Length >= 36 && BinaryPrimitives.ReadUInt32LittleEndian(chunk[28..]) > 0;
+                if (loops && chunk.Length >= 36 + 24)
+                {
+                    loopFirst = BinaryPrimitives.ReadUInt32LittleEndian(chunk[(36 + 8)..]);
+                    loopLast = BinaryPrimitives.ReadUInt32LittleEndian(chunk[(36 + 12)..]);
+                }
             }
             else if (IsTag(b, p, "data"))
             {
@@ -135,7 +144,13 @@ public static class Wav
 
         if (!haveFormat) throw new InvalidDataException("No format chunk.");
         if (samples is null) throw new InvalidDataException("No data chunk.");
-        return new PcmClip { SampleRate = rate, Channels = channels, Samples = samples, Loops = loops };
+        var clip = new PcmClip { SampleRate = rate, Channels = channels, Samples = samples, Loops = loops };
+        if (loops && loopLast >= loopFirst && loopLast < (uint)clip.FrameCount)
+        {
+            clip.LoopStart = (int)loopFirst;
+            clip.LoopEnd = (int)loopLast + 1;
+        }
+        return clip;
     }
 
     private static bool IsTag(ReadOnlySpan<byte> b, int at, string tag)

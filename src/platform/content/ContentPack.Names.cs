@@ -1,0 +1,72 @@
+using System.Reflection;
+using System.Text.Json.Nodes;
+
+namespace NebulaWing.Platform;
+
+// Names given in content (a path, a sprite, a template, a button type ...) are
+// checked once, while the content loads, against the table of their kind. A name
+// that is not there is reported with its file and place; the value still binds as
+// authored, as it would have before the check, so one bad name stops nothing else.
+public sealed partial class ContentPack
+{
+    private static readonly INameTable Sprites = new SpriteNames();
+    private static readonly INameTable Templates = new TemplateNames();
+
+    private readonly Dictionary<Type, INameTable> nameTables = new();
+    private HashSet<string>? spriteList;
+
+    /// <summary>The sprite names of the content's atlas list (art/sprites.txt); null when the content has none.</summary>
+    public IReadOnlySet<string>? SpriteList => spriteList;
+
+    public bool HasTemplate(string name) => rawTemplates.ContainsKey(name);
+
+    /// <summary>The table a member's names must come from, or null when the member takes any text.</summary>
+    private INameTable? TableFor(MemberInfo member)
+    {
+        if (member.GetCustomAttribute<NamesAttribute>() is not { } mark)
+        {
+            return null;
+        }
+
+        if (nameTables.TryGetValue(mark.Table, out var known))
+        {
+            return known;
+        }
+
+        if (!typeof(INameTable).IsAssignableFrom(mark.Table) || mark.Table.IsAbstract || mark.Table.GetConstructor(Type.EmptyTypes) is null)
+        {
+            throw new FormatException(mark.Table.Name + " is not a table of names (an INameTable with a parameterless constructor)");
+        }
+
+        var table = (INameTable)Activator.CreateInstance(mark.Table)!;
+        nameTables[mark.Table] = table;
+        return table;
+    }
+
+    /// <summary>Reports an authored name its table does not hold; <paramref name="where"/> is the full place of the value.</summary>
+    private void CheckName(INameTable? table, JsonNode v, string where)
+    {
+        if (table is null || v is not JsonValue jv || !jv.TryGetValue<string>(out var name) || table.Has(this, name))
+        {
+            return;
+        }
+
+        var twin = table.Names(this).FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
+        var hint = twin is null ? "" : " (names are matched exactly: the " + table.Kind + " is " + twin + ")";
+        errors.Add($"{where}: unknown {table.Kind} \"{name}\"{hint}");
+    }
+
+    /// <summary>The atlas's sprite list: a name per line, before a tab and what it shows; "#" starts a comment.</summary>
+    private void ReadSpriteList(string text)
+    {
+        spriteList ??= new HashSet<string>(StringComparer.Ordinal);
+        foreach (var line in text.Split('\n'))
+        {
+            var name = line.Split('\t')[0].Trim();
+            if (name.Length > 0 && name[0] != '#')
+            {
+                spriteList.Add(name);
+            }
+        }
+    }
+}

@@ -1,0 +1,97 @@
+using NebulaWing.Platform;
+
+namespace NebulaWing.Tests.Drawing;
+
+public sealed class PixelPackTests
+{
+    private static byte[] Pattern(int n, int seed)
+    {
+        var px = new byte[n];
+        new Random(seed).NextBytes(px);
+
+        // Runs and gradients too, as sprite sheets have.
+        for (var i = 0; i < n / 2; i++)
+        {
+            px[i] = (byte)(i / 13);
+        }
+
+        return px;
+    }
+
+    [Theory]
+    [InlineData(1, 1, 4, 128)]
+    [InlineData(37, 5, 4, 2)]   // rows of 148 bytes: vector adds and a scalar tail; bands of 2 rows and a short last one
+    [InlineData(3, 300, 2, 128)]
+    [InlineData(1024, 129, 4, 128)]
+    [InlineData(7, 7, 1, 1)]
+    public void Pictures_come_back_byte_for_byte(int w, int h, int bpp, int rowsPerBand)
+    {
+        var px = Pattern(w * h * bpp, w + h);
+        var (rw, rh, rb, back) = PixelPack.Decode(PixelPack.Encode(px, w, h, bpp, rowsPerBand));
+        Assert.Equal((w, h, bpp), (rw, rh, rb));
+        Assert.Equal(px, back);
+    }
+
+    public static TheoryData<string> Damage => new("cut short", "a byte more", "band byte", "header byte", "magic", "band lengths");
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void A_damaged_file_is_refused(string damage)
+    {
+        var file = PixelPack.Encode(Pattern(64 * 64 * 4, 3), 64, 64, 4, rowsPerBand: 16);
+        var bad = damage switch
+        {
+            "cut short" => file[..^9],
+            "a byte more" => [.. file, 0],
+            _ => (byte[])file.Clone(),
+        };
+        switch (damage)
+        {
+            case "band byte":
+                bad[^40] ^= 0x24;
+                break;
+            case "header byte":
+                bad[12] ^= 0x01; // the height
+                break;
+            case "magic":
+                bad[0] = (byte)'X';
+                break;
+            case "band lengths":
+                // Two bands' lengths swapped: the header checksum no longer holds.
+                (bad[28], bad[32]) = (bad[32], bad[28]);
+                (bad[29], bad[33]) = (bad[33], bad[29]);
+                break;
+        }
+
+        Assert.Throws<InvalidDataException>(() => PixelPack.Decode(bad));
+    }
+
+    [Fact]
+    public void A_claimed_size_beyond_any_texture_is_refused_before_anything_is_allocated()
+    {
+        var file = PixelPack.Encode(new byte[4], 1, 1, 4);
+        BitConverter.GetBytes(1 << 30).CopyTo(file, 8); // width
+        Assert.Throws<InvalidDataException>(() => PixelPack.Decode(file));
+        Assert.Throws<ArgumentException>(() => PixelPack.Encode(new byte[15], 2, 2, 4));
+    }
+
+    [Fact]
+    public void Sprite_sheets_pack_small()
+    {
+        // A sheet that is mostly transparent with soft shapes, as the atlas is: well under a tenth.
+        const int w = 512, h = 512;
+        var px = new byte[w * h * 4];
+        for (var y = 100; y < 300; y++)
+        {
+            for (var x = 50; x < 450; x++)
+            {
+                var i = ((y * w) + x) * 4;
+                px[i] = (byte)x;
+                px[i + 1] = (byte)(y / 2);
+                px[i + 3] = 200;
+            }
+        }
+
+        Assert.InRange(PixelPack.Encode(px, w, h, 4).Length, 1, px.Length / 10);
+    }
+}
