@@ -295,6 +295,7 @@ public sealed partial class ContentPack
                 }
 
                 node.Components.Add(recipe);
+                CheckAuthored(recipe, $"{where}/{typeName}");
             }
         }
 

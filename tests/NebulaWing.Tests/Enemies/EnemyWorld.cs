@@ -81,7 +81,7 @@ public static class EnemyWorld
             .Find(c => c.Type == typeof(Enemy))!.Raw(nameof(Enemy.motion))!.ToJsonString();
 
     /// <param name="smoke">whether the pool holds the boss smoke (a world without it shows what a missing effect does)</param>
-    public static Engine Create(int stage = 1, ulong seed = 1, string extraTemplates = "", string? paths = null, bool withDirector = true, bool smoke = true)
+    public static Engine Create(int stage = 1, ulong seed = 1, string extraTemplates = "", string? paths = null, bool withDirector = true, string directorFields = "", bool smoke = true)
     {
         var slots = "\"awardType1Prefab\": \"p1\", \"awardType2Prefab\": \"p2\", \"awardType5Prefab\": \"p5\", \"awardType6Prefab\": \"p6\", " +
                     "\"awardType7Prefab\": \"p7\", \"awardType8Prefab\": \"p8\", \"awardType10Prefab\": \"p10\", \"awardType11Prefab\": \"p11\", " +
@@ -110,7 +110,7 @@ public static class EnemyWorld
         }
         """;
         var director = withDirector
-            ? """{ "name": "director", "tag": "Respawn", "position": [0, 5], "components": { "Spawn": { "enemy_stage3_04": "block" } } },"""
+            ? $$"""{ "name": "director", "tag": "Respawn", "position": [0, 5], "components": { "Spawn": { "enemy_stage3_04": "block"{{directorFields}} } } },"""
             : "";
         var scene = $$"""
         [
