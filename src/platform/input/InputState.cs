@@ -18,13 +18,28 @@ public readonly record struct PointerFrame(bool Held, bool Pressed, bool Release
 
 /// <summary>
 /// The pointer as the game reads it (button 0 of the mouse, or the finger) and the
-/// pointer callbacks of objects under it.
+/// pointer callbacks of objects under it. The keys and the pad move a virtual finger
+/// of their own: the finger the game reads is down while the mouse button or any
+/// steering or hold key is held, and moves by the sum of both; only the mouse's own
+/// presses reach the objects' callbacks.
 /// </summary>
 public sealed class InputState
 {
+    /// <summary>How fast a steering key moves the virtual finger, logical pixels per real second (a quick hand).</summary>
+    public const float FingerSpeed = 720f;
+
+    /// <summary>The share of <see cref="FingerSpeed"/> while the precise-move key is held.</summary>
+    public const float PreciseShare = 0.3f;
+
     private readonly Engine engine;
     private readonly List<Component> targets = new();
     private PointerFrame frame;
+    private PointerFrame mouse;
+    private ControlFrame controls;
+    private bool virtualWasDown;
+    private Vector2 offset;
+    private Vector2 lastMouseScreen;
+    private bool lastMouseHeld;
     private GameObject? pressedObject;
     private int pressedGeneration;
     private bool exitSent;
@@ -47,7 +62,57 @@ public sealed class InputState
 
     public bool GetMouseButtonUp(int button) => button == 0 && frame.Released;
 
-    internal void BeginFrame(in PointerFrame next) => frame = next;
+    /// <summary>The mouse alone (its presses are the ones objects see).</summary>
+    public PointerFrame Mouse => mouse;
+
+    /// <summary>The keys and pad of this frame.</summary>
+    public ControlFrame Controls => controls;
+
+    internal void BeginFrame(in PointerFrame next) => BeginFrame(next, ControlFrame.None, 0);
+
+    internal void BeginFrame(in PointerFrame next, in ControlFrame keys, double realDelta)
+    {
+        mouse = next;
+        controls = keys;
+        var down = keys.FingerDown;
+        if (!down && !virtualWasDown)
+        {
+            // The mouse alone: its frame as it is, moved by what the keys added while it was held.
+            frame = offset == Vector2.Zero ? next : next with { Screen = next.Screen + offset };
+            if (!next.Held)
+            {
+                offset = Vector2.Zero;
+            }
+        }
+        else
+        {
+            var held = next.Held || down;
+            var wasHeld = frame.Held;
+            Vector2 at;
+            if (!wasHeld)
+            {
+                // The virtual finger goes down where the cursor is; only its moves count.
+                at = next.Screen;
+            }
+            else
+            {
+                at = frame.Screen;
+                if (next.Held && lastMouseHeld)
+                {
+                    at += next.Screen - lastMouseScreen;
+                }
+            }
+
+            var speed = FingerSpeed * (keys.Has(ControlButtons.Precise) ? PreciseShare : 1f);
+            at += keys.Steer * (float)(speed * realDelta);
+            frame = new PointerFrame(held, held && !wasHeld, !held && wasHeld, at);
+            offset = held ? at - next.Screen : Vector2.Zero;
+        }
+
+        virtualWasDown = down;
+        lastMouseScreen = next.Screen;
+        lastMouseHeld = next.Held;
+    }
 
     internal void AddPointerTarget(Component c) => targets.Add(c);
 
@@ -121,7 +186,8 @@ public sealed class InputState
 
     internal void DispatchPointer()
     {
-        var world = WorldPosition;
+        var world = engine.Camera.ScreenToWorld(mouse.Screen);
+        var frame = mouse;
         if (frame.Pressed)
         {
             pressedObject = ObjectAt(world);

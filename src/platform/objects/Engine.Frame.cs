@@ -10,14 +10,18 @@ public sealed partial class Engine
     // Compiled once, optimised: the runtime's later switch from its quick first compile
     // allocates a few kilobytes on this thread, in the middle of a game, as a frame would.
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    public void RunFrame(double realDelta, in PointerFrame pointer)
+    public void RunFrame(double realDelta, in PointerFrame pointer) => RunFrame(realDelta, pointer, ControlFrame.None);
+
+    /// <summary>One frame with the keys and pad of <paramref name="controls"/> besides the pointer.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
+    public void RunFrame(double realDelta, in PointerFrame pointer, in ControlFrame controls)
     {
         current = this;
         var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         Time.BeginFrame(realDelta);
         Flush();
 
-        Input.BeginFrame(pointer);
+        Input.BeginFrame(pointer, controls, realDelta);
         Input.DispatchPointer();
         Flush();
         var t1 = System.Diagnostics.Stopwatch.GetTimestamp();

@@ -30,20 +30,25 @@ public readonly record struct FrameRun(int Count, FrameInput Input, bool Standar
 /// a count. Layout (little-endian):
 /// <code>
 /// "NWREPLAY"          8 bytes, the signature
-/// version             u16 (1)
+/// version             u16 (2; a recording without keys or pad is written as version 1, which older builds read)
 /// header length       u32, then that many bytes of UTF-8 JSON (see <see cref="HeaderJson"/>)
 /// runs                until the checksum: count (unsigned LEB128, at least 1), flags (u8),
 ///                     pointer x, y (f32, logical screen pixels);
-///                     when flag 8 is clear also the host clock: step, reading (f64 seconds)
+///                     when flag 8 is clear also the host clock: step, reading (f64 seconds);
+///                     when flag 16 is set (version 2) also the keys and pad: steering x, y (f32),
+///                     buttons (u16, <see cref="ControlButtons"/>)
 /// checksum            u32, CRC-32 (IEEE) of every byte before it
 /// </code>
 /// Flags: 1 held, 2 pressed, 4 released, 8 the fixed headless clock
-/// (1/60 s per frame, the clock at (frame + 1) / 60). Frames are counted
+/// (1/60 s per frame, the clock at (frame + 1) / 60), 16 keys or pad in use. Frames are counted
 /// from the first; the runs together hold exactly "frames" frames.
 /// </summary>
 public sealed class ReplayFile
 {
-    public const int Version = 1;
+    public const int Version = 2;
+
+    /// <summary>The first format, without keys or pad; still played.</summary>
+    public const int PointerOnlyVersion = 1;
 
     /// <summary>
     /// Largest replay read or written: over six hours of window play with the
@@ -57,7 +62,7 @@ public sealed class ReplayFile
 
     public static ReadOnlySpan<byte> Signature => "NWREPLAY"u8;
 
-    private const byte Held = 1, Pressed = 2, Released = 4, Standard = 8;
+    private const byte Held = 1, Pressed = 2, Released = 4, Standard = 8, Keys = 16;
 
     public ulong Seed { get; init; }
 
@@ -101,7 +106,7 @@ public sealed class ReplayFile
         if (Runs.Count > 0)
         {
             var last = Runs[^1];
-            if (last.StandardClock == standard && last.Input.Pointer == input.Pointer
+            if (last.StandardClock == standard && last.Input.Pointer == input.Pointer && last.Input.Controls == input.Controls
                 && (standard || (last.Input.RealDelta.Equals(input.RealDelta) && last.Input.Realtime.Equals(input.Realtime)))
                 && last.Count < int.MaxValue)
             {
@@ -133,7 +138,7 @@ public sealed class ReplayFile
         using var ms = new MemoryStream();
         ms.Write(Signature);
         Span<byte> b8 = stackalloc byte[8];
-        BinaryPrimitives.WriteUInt16LittleEndian(b8, Version);
+        BinaryPrimitives.WriteUInt16LittleEndian(b8, (ushort)(Runs.Exists(static r => r.Input.Controls != ControlFrame.None) ? Version : PointerOnlyVersion));
         ms.Write(b8[..2]);
         var header = Encoding.UTF8.GetBytes(HeaderJson(FrameCount).ToJsonString());
         BinaryPrimitives.WriteUInt32LittleEndian(b8, (uint)header.Length);
@@ -153,7 +158,10 @@ public sealed class ReplayFile
             }
 
             var p = r.Input.Pointer;
-            var flags = (byte)((p.Held ? Held : 0) | (p.Pressed ? Pressed : 0) | (p.Released ? Released : 0) | (r.StandardClock ? Standard : 0));
+            var c = r.Input.Controls;
+            var keys = c != ControlFrame.None;
+            var flags = (byte)((p.Held ? Held : 0) | (p.Pressed ? Pressed : 0) | (p.Released ? Released : 0) | (r.StandardClock ? Standard : 0)
+                | (keys ? Keys : 0));
             ms.WriteByte(flags);
             BinaryPrimitives.WriteSingleLittleEndian(b8, p.Screen.X);
             ms.Write(b8[..4]);
@@ -165,6 +173,16 @@ public sealed class ReplayFile
                 ms.Write(b8);
                 BinaryPrimitives.WriteDoubleLittleEndian(b8, r.Input.Realtime);
                 ms.Write(b8);
+            }
+
+            if (keys)
+            {
+                BinaryPrimitives.WriteSingleLittleEndian(b8, c.Steer.X);
+                ms.Write(b8[..4]);
+                BinaryPrimitives.WriteSingleLittleEndian(b8, c.Steer.Y);
+                ms.Write(b8[..4]);
+                BinaryPrimitives.WriteUInt16LittleEndian(b8, (ushort)c.Buttons);
+                ms.Write(b8[..2]);
             }
         }
 
@@ -233,10 +251,11 @@ public sealed class ReplayFile
         }
 
         var version = BinaryPrimitives.ReadUInt16LittleEndian(data[at..]);
-        if (version != Version)
+        if (version is not (Version or PointerOnlyVersion))
         {
             throw new ReplayFormatException("replay format version " + version.ToString(CultureInfo.InvariantCulture)
-                + " cannot be read by this build (it reads version " + Version.ToString(CultureInfo.InvariantCulture) + ")");
+                + " cannot be read by this build (it reads versions " + PointerOnlyVersion.ToString(CultureInfo.InvariantCulture)
+                + " to " + Version.ToString(CultureInfo.InvariantCulture) + ")");
         }
 
         if (data.Length < at + 2 + 4 + 4)
@@ -333,7 +352,8 @@ public sealed class ReplayFile
             }
 
             var flags = body[at++];
-            if ((flags & ~(Held | Pressed | Released | Standard)) != 0)
+            var known = version == PointerOnlyVersion ? Held | Pressed | Released | Standard : Held | Pressed | Released | Standard | Keys;
+            if ((flags & ~known) != 0)
             {
                 throw Damaged("a frame has unknown flags");
             }
@@ -363,8 +383,28 @@ public sealed class ReplayFile
                 throw Damaged("a pointer position is not a number");
             }
 
+            var controls = ControlFrame.None;
+            if ((flags & Keys) != 0)
+            {
+                if (at + 10 > body.Length)
+                {
+                    throw Damaged("a frame's keys are cut short");
+                }
+
+                var steer = new Vector2(BinaryPrimitives.ReadSingleLittleEndian(body[at..]), BinaryPrimitives.ReadSingleLittleEndian(body[(at + 4)..]));
+                var buttons = BinaryPrimitives.ReadUInt16LittleEndian(body[(at + 8)..]);
+                at += 10;
+                if (!float.IsFinite(steer.X) || !float.IsFinite(steer.Y) || steer.LengthSquared() > 1.0001f
+                    || (buttons & ~(int)ControlButtons.All) != 0)
+                {
+                    throw Damaged("a frame's keys are not keys (steering past full or unknown buttons)");
+                }
+
+                controls = new ControlFrame(steer, (ControlButtons)buttons);
+            }
+
             var pointer = new PointerFrame((flags & Held) != 0, (flags & Pressed) != 0, (flags & Released) != 0, screen);
-            file.Runs.Add(new FrameRun((int)count, new FrameInput(delta, pointer, clock), standard));
+            file.Runs.Add(new FrameRun((int)count, new FrameInput(delta, pointer, clock, controls), standard));
             total += count;
         }
 

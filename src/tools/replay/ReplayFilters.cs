@@ -92,11 +92,13 @@ public sealed class ReplayPlayer : IFrameFilter
         if (Exhausted)
         {
             input.Pointer = PointerFrame.Idle(input.Pointer.Screen);
+            input.Controls = ControlFrame.None;
             return;
         }
 
         var r = file.Runs[run];
         input.Pointer = r.Input.Pointer;
+        input.Controls = r.Input.Controls;
         if (r.StandardClock)
         {
             input.RealDelta = GameRunner.HeadlessFrame;

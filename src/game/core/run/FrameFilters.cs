@@ -2,18 +2,20 @@ using NebulaWing.Platform;
 
 namespace NebulaWing.Core.Run;
 
-/// <summary>What the host hands the engine for one frame: its clock step, its clock reading and the pointer.</summary>
+/// <summary>What the host hands the engine for one frame: its clock step, its clock reading, the pointer and the keys and pad.</summary>
 public struct FrameInput
 {
     public double RealDelta;
     public PointerFrame Pointer;
     public double Realtime;
+    public ControlFrame Controls;
 
-    public FrameInput(double realDelta, PointerFrame pointer, double realtime)
+    public FrameInput(double realDelta, PointerFrame pointer, double realtime, ControlFrame controls = default)
     {
         RealDelta = realDelta;
         Pointer = pointer;
         Realtime = realtime;
+        Controls = controls;
     }
 
     /// <summary>True for the fixed clock of a headless run: 1/60 s a frame, the clock at (frame + 1) / 60.</summary>

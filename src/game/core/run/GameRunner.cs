@@ -188,17 +188,23 @@ public sealed class GameRunner : IDisposable
     }
 
     /// <summary>One frame: <paramref name="realDelta"/> seconds of the host's clock, which then reads <paramref name="realtime"/>.</summary>
-    public void Frame(double realDelta, in PointerFrame pointer, double realtime)
+    public void Frame(double realDelta, in PointerFrame pointer, double realtime) => Frame(realDelta, pointer, realtime, ControlFrame.None);
+
+    /// <summary>One frame with the keys and pad of <paramref name="controls"/> besides the pointer.</summary>
+    public void Frame(double realDelta, in PointerFrame pointer, double realtime, in ControlFrame controls)
     {
-        var f = new FrameInput(realDelta, pointer, realtime);
+        var f = new FrameInput(realDelta, pointer, realtime, controls.Clamped());
+        Engine.MakeCurrent();
         if (Filter is { } filter)
         {
-            Engine.MakeCurrent();
             filter.Filter(Engine, Frames, ref f);
         }
 
+        // The keys' presses are worked out from the recorded keys, so a replay presses them again.
+        f.Controls = f.Controls.Clamped();
+        Frontend.Desktop.KeyControls.Of(Engine).Apply(Engine, ref f);
         Engine.SetRealtime(f.Realtime);
-        Engine.RunFrame(f.RealDelta, f.Pointer);
+        Engine.RunFrame(f.RealDelta, f.Pointer, f.Controls);
         Frames++;
         NotePeak();
     }
@@ -207,7 +213,8 @@ public sealed class GameRunner : IDisposable
     public void HeadlessFrameStep()
     {
         var pointer = input.Next(Engine, Frames);
-        Frame(HeadlessFrame, pointer, (Frames + 1) * HeadlessFrame);
+        var controls = input.NextControls(Engine, Frames);
+        Frame(HeadlessFrame, pointer, (Frames + 1) * HeadlessFrame, controls);
     }
 
     /// <summary>The whole headless run: start, frames until the time is up or the game quits, report.</summary>

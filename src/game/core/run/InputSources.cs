@@ -8,6 +8,9 @@ public interface IInputSource
 {
     /// <summary>The pointer for the frame about to run; <paramref name="frame"/> counts from 0.</summary>
     PointerFrame Next(Engine engine, long frame);
+
+    /// <summary>The keys and pad for the same frame (asked after <see cref="Next"/>); none unless the source has keys.</summary>
+    ControlFrame NextControls(Engine engine, long frame) => ControlFrame.None;
 }
 
 /// <summary>Nobody touches the screen.</summary>

@@ -1,0 +1,158 @@
+using System.Numerics;
+using NebulaWing.Core;
+using NebulaWing.Core.Run;
+using NebulaWing.Frontend.Menu;
+using NebulaWing.Platform;
+using NebulaWing.Tools;
+using NebulaWing.Tools.Replay;
+
+namespace NebulaWing.Tests.Controls;
+
+/// <summary>The pause keys and a lost focus, under the run's gates; and a keyboard run replayed.</summary>
+public sealed class PauseKeyTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("nw-pause-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    /// <summary>Presses <paramref name="key"/> on the given frames, nothing else.</summary>
+    private sealed class KeyAt(ControlButtons key, params long[] frames) : IInputSource
+    {
+        public PointerFrame Next(Engine engine, long frame) => PointerFrame.Idle(KeyScript.Rest);
+
+        public ControlFrame NextControls(Engine engine, long frame) =>
+            frames.Contains(frame) ? new ControlFrame(default, key) : ControlFrame.None;
+    }
+
+    /// <summary>The state after the frames: the game's, its clock's, and whether the pause window is on the screen or on its way.</summary>
+    private static (GameState State, float TimeScale, bool Window) Run(GameRunner runner, int frames)
+    {
+        KeyboardSteeringTests.Play(runner, frames);
+        var gm = GameManager._instance!;
+        var e = runner.Engine;
+        var window = e.Objects.Select(o => o.GetComponent<NebulaWing.Frontend.reSetGame>()).First(b => b is { buttonType: "paushGame" })!.gamePauseWindow!;
+        var at = e.Camera.WorldToScreen(window.Transform.Position);
+        var shown = window.ActiveInHierarchy && (e.Tweens.IsTweening(window) || at.X is >= 0 and <= GameField.Width && at.Y is >= 0 and <= GameField.Height);
+        return (gm.gameState, e.Time.TimeScale, shown);
+    }
+
+    private static readonly (GameState, float, bool) Paused = (GameState.Pause, 0f, true);
+    private static readonly (GameState, float, bool) Running = (GameState.Runing, 1f, false);
+
+    [Theory]
+    [InlineData(ControlButtons.Pause)]
+    [InlineData(ControlButtons.Back)]
+    [InlineData(ControlButtons.FocusLost)]
+    public void A_pause_key_or_a_lost_focus_in_a_running_stage_opens_the_pause_window(ControlButtons key)
+    {
+        using var runner = KeyboardSteeringTests.Runner(dir, key.ToString(), new KeyAt(key, 200));
+        Assert.Equal(Running, Run(runner, 200));
+        Assert.Equal(Paused, Run(runner, 120));
+        Assert.Equal(1, GameManager._instance!.keyEventContrl);
+    }
+
+    [Theory]
+    [InlineData(ControlButtons.Pause)]
+    [InlineData(ControlButtons.Back)]
+    [InlineData(ControlButtons.Confirm)]
+    public void The_same_keys_resume_once_paused_and_the_run_goes_on(ControlButtons resume)
+    {
+        using var runner = KeyboardSteeringTests.Runner(dir, "resume" + resume, new Sequence((200, ControlButtons.Pause), (320, resume)));
+        Assert.Equal(Paused, Run(runner, 321));
+        Assert.Equal(Running, Run(runner, 120));
+        Assert.Equal(0, GameManager._instance!.keyEventContrl);
+    }
+
+    [Fact]
+    public void Pause_keys_pressed_while_the_pause_window_slides_cannot_freeze_the_game()
+    {
+        // Pressed while it slides in (nothing), again while it slides out (nothing): the game
+        // ends up running, and pausing works as before.
+        using var runner = KeyboardSteeringTests.Runner(dir, "slide", new Sequence(
+            (200, ControlButtons.Pause), (202, ControlButtons.Pause), (204, ControlButtons.Back), (206, ControlButtons.FocusLost),
+            (320, ControlButtons.Pause), (322, ControlButtons.Pause), (324, ControlButtons.Back), (326, ControlButtons.Confirm),
+            (500, ControlButtons.Pause)));
+        Assert.Equal(Running, Run(runner, 200));
+
+        // Never paused without the window on the screen or on its way (a frozen game).
+        for (var f = 200; f < 500; f += 4)
+        {
+            var (state, scale, window) = Run(runner, 4);
+            Assert.True(state == GameState.Runing ? scale == 1f : window && scale == 0f, "frame " + f + ": " + state + " at " + scale + ", window shown " + window);
+            if (f == 316)
+            {
+                Assert.Equal(Paused, (state, scale, window));
+            }
+        }
+
+        Assert.Equal(Running, Run(runner, 0));
+        Assert.Equal(0, GameManager._instance!.keyEventContrl);
+        Assert.Equal(Paused, Run(runner, 120));
+    }
+
+    [Fact]
+    public void A_lost_focus_before_the_start_or_in_the_menu_does_nothing()
+    {
+        using var stage = KeyboardSteeringTests.Runner(dir, "notyet", new KeyAt(ControlButtons.FocusLost, 0, 60, 120), "level1", autostart: false);
+        using var idleStage = KeyboardSteeringTests.Runner(dir, "notyetIdle", IdleInput.Instance, "level1", autostart: false);
+        using var menu = KeyboardSteeringTests.Runner(dir, "menu", new KeyAt(ControlButtons.FocusLost, 30, 90, 150), "index");
+        using var idleMenu = KeyboardSteeringTests.Runner(dir, "menuIdle", IdleInput.Instance, "index");
+        foreach (var r in new[] { stage, idleStage, menu, idleMenu })
+        {
+            KeyboardSteeringTests.Play(r, 200);
+        }
+
+        Assert.Equal(StateHash.Of(idleStage.Engine), StateHash.Of(stage.Engine));
+        Assert.Equal(StateHash.Of(idleMenu.Engine), StateHash.Of(menu.Engine));
+    }
+
+    [Fact]
+    public void A_recorded_keyboard_run_replays_to_the_same_state()
+    {
+        var replay = Path.Combine(dir, "keys.nwreplay");
+        Stretch[] script = [new(240), new(30, new Vector2(1, -1)), new(20), new(1, Tap: ControlButtons.Skill), new(30, new Vector2(-1, 0), ControlButtons.Precise),
+            new(10, Tap: ControlButtons.Pause), new(130, Tap: ControlButtons.Pause), new(60)];
+        var options = GameOptions.Parse(["--headless", "--scene", "level1", "--autostart", "--seed", "5", "--seconds", "9",
+            "--record", replay, "--profile", Path.Combine(dir, "rec")]).Options!;
+        string recorded;
+        using (var runner = new GameRunner(options, new RunnerSetup { Input = new KeyScript(script), LogToStandardError = false, LogToFile = false, Tools = new RunTools() }))
+        {
+            Assert.Equal(0, runner.RunHeadless());
+            recorded = StateHash.Text(StateHash.Of(runner.Engine));
+        }
+
+        var file = ReplayFile.Load(replay);
+        Assert.Equal(ReplayFile.Version, BitConverter.ToUInt16(File.ReadAllBytes(replay), 8));
+        Assert.Contains(file.Runs, r => r.Input.Controls.Has(ControlButtons.Skill));
+        Assert.Equal(recorded, file.FinalStateHash);
+
+        var tools = new RunTools();
+        using (var player = new GameRunner(GameOptions.Parse(["--headless", "--replay", replay]).Options!,
+            new RunnerSetup { LogToStandardError = false, LogToFile = false, Tools = tools }))
+        {
+            Assert.Equal(0, player.RunHeadless());
+            Assert.Equal(recorded, StateHash.Text(StateHash.Of(player.Engine)));
+        }
+
+        Assert.True(tools.ReplayPlayer!.Matched);
+    }
+
+    /// <summary>Single key presses at given frames.</summary>
+    private sealed class Sequence(params (long Frame, ControlButtons Key)[] presses) : IInputSource
+    {
+        public PointerFrame Next(Engine engine, long frame) => PointerFrame.Idle(KeyScript.Rest);
+
+        public ControlFrame NextControls(Engine engine, long frame)
+        {
+            foreach (var (f, k) in presses)
+            {
+                if (f == frame)
+                {
+                    return new ControlFrame(default, k);
+                }
+            }
+
+            return ControlFrame.None;
+        }
+    }
+}
