@@ -63,6 +63,15 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
 
     public void PlayOneShot(AudioClip clip, float volume) => mixer?.Play(clip, volume);
 
+    public void SetShares(float music, float effects)
+    {
+        if (mixer is not null)
+        {
+            mixer.MusicGain = music;
+            mixer.EffectsGain = effects;
+        }
+    }
+
     public int Start(AudioClip clip, float volume, bool loop)
     {
         var id = next++;

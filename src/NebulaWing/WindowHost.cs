@@ -10,7 +10,8 @@ namespace NebulaWing.App;
 /// <summary>
 /// The game in a window: the portrait play field is drawn into a 540 × 960
 /// texture and letterboxed into a resizable window; the left mouse button is
-/// the finger, mapped back into the play field's pixels.
+/// the finger, mapped back into the play field's pixels, and the keys and pads
+/// move a finger of their own (<see cref="DesktopWindow"/>).
 /// </summary>
 public static class WindowHost
 {
@@ -39,9 +40,10 @@ public static class WindowHost
         var glyphs = GlyphSource.Start(ContentPack.DefaultRoot(), cacheDir);
         var making = Task.Run(() => MakeRun(options, tools));
 
+        var desk = new DesktopWindow(options.ProfilePath());
         NativeEnvironment.ChooseRendererThreads();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        Raylib.SetConfigFlags(desk.Flags);
         Raylib.InitWindow(W, H, "Nebula Wing");
         if (!Raylib.IsWindowReady())
         {
@@ -60,7 +62,7 @@ public static class WindowHost
         }
 
         StartupTrace.Mark("windowOpen");
-        FitToMonitor();
+        desk.Opened(FitToMonitor);
         Raylib.SetWindowMinSize(W / 4, H / 4);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
@@ -84,6 +86,7 @@ public static class WindowHost
             drawerLog.Attach(runner.Log);
             var engine = runner.Engine;
             engine.MakeCurrent();
+            desk.Attach(engine, runner.Log);
             var loop = new Stopwatch();
             var fps = 60;
             var shotTaken = false;
@@ -108,7 +111,9 @@ public static class WindowHost
 
                     var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrame);
                     var pointer = Pointer(ref wasHeld);
-                    runner.Frame(dt, pointer, loop.Elapsed.TotalSeconds);
+                    var keys = desk.Poll(loop.Elapsed.TotalSeconds);
+                    runner.Frame(dt, pointer, loop.Elapsed.TotalSeconds, keys);
+                    desk.UpdateCursor();
                     if (engine.Time.TargetFrameRate != fps && engine.Time.TargetFrameRate > 0)
                     {
                         fps = engine.Time.TargetFrameRate;
@@ -123,14 +128,14 @@ public static class WindowHost
                     if (last && options.Screenshot is not null)
                     {
                         shotTaken = true;
-                        if (!Present(drawer, engine, presenter, options.Screenshot))
+                        if (!Present(drawer, engine, presenter, options.Screenshot, desk, loop.Elapsed.TotalSeconds))
                         {
                             exit = 1;
                         }
                     }
                     else
                     {
-                        Present(drawer, engine, presenter, null);
+                        Present(drawer, engine, presenter, null, desk, loop.Elapsed.TotalSeconds);
                     }
 
                     if (timeUp)
@@ -142,7 +147,7 @@ public static class WindowHost
                 loop.Stop();
 
                 // Closed by the player: the last frame is drawn once more to be captured.
-                if (options.Screenshot is not null && !shotTaken && !Present(drawer, engine, presenter, options.Screenshot))
+                if (options.Screenshot is not null && !shotTaken && !Present(drawer, engine, presenter, options.Screenshot, desk, loop.Elapsed.TotalSeconds))
                 {
                     exit = 1;
                 }
@@ -151,6 +156,8 @@ public static class WindowHost
             engine.Prefs.Flush();
             if (options.Report is { } report)
             {
+                var facts = engine.Singleton(static () => new WindowFacts());
+                (facts.Width, facts.Height, facts.Fullscreen) = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), DesktopWindow.IsFullscreen);
                 runner.WriteReport(runner.Report(loop.Elapsed.TotalSeconds), report);
             }
 
@@ -206,7 +213,7 @@ public static class WindowHost
     }
 
     /// <summary>Draws the frame; with a file, also saves what the window shows. False when the file could not be written.</summary>
-    private static bool Present(SceneDrawer drawer, Engine engine, FieldPresenter presenter, string? screenshot)
+    private static bool Present(SceneDrawer drawer, Engine engine, FieldPresenter presenter, string? screenshot, DesktopWindow desk, double now)
     {
         // The start-up benchmark's child ends at the start of the frame after the first with the art: that one has been shown.
         if (StartupTrace.Enabled && StartupTrace.Get("firstArtFrame") is not null)
@@ -222,6 +229,7 @@ public static class WindowHost
             ok = SaveScreen(Path.GetFullPath(screenshot), engine.Log);
         }
 
+        desk.BeforeShow(now);
         Raylib.EndDrawing();
         return ok;
     }

@@ -166,6 +166,11 @@ public interface IAudioBackend : IDisposable
     bool IsPlaying(int voice);
 
     void Update();
+
+    /// <summary>The player's shares of music and effects (0 to 1), on top of the master volume and each voice's own.</summary>
+    void SetShares(float music, float effects)
+    {
+    }
 }
 
 /// <summary>No device: remembers what was played, for tests and reports.</summary>
@@ -181,6 +186,12 @@ public sealed class RecordingAudio : IAudioBackend
     public List<string> Started { get; } = new();
 
     public int PlayingCount => loops.Count;
+
+    public float MusicShare { get; private set; } = 1f;
+
+    public float EffectsShare { get; private set; } = 1f;
+
+    public void SetShares(float music, float effects) => (MusicShare, EffectsShare) = (music, effects);
 
     public void PlayOneShot(AudioClip clip, float volume)
     {

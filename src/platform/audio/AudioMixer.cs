@@ -66,6 +66,23 @@ public sealed class AudioMixer
         random = seed * 0x9E3779B97F4A7C15UL + 1;
     }
 
+    private float musicGain = 1f;
+    private float effectsGain = 1f;
+
+    /// <summary>The player's share of the music (the streamed voices), 0 to 1, on top of every voice's own volume.</summary>
+    public float MusicGain
+    {
+        get => Volatile.Read(ref musicGain);
+        set => Volatile.Write(ref musicGain, Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f));
+    }
+
+    /// <summary>The player's share of the effects (every clip voice), 0 to 1.</summary>
+    public float EffectsGain
+    {
+        get => Volatile.Read(ref effectsGain);
+        set => Volatile.Write(ref effectsGain, Math.Clamp(float.IsFinite(value) ? value : 1f, 0f, 1f));
+    }
+
     /// <summary>Frames mixed so far: the mixer's clock.</summary>
     public long Frames
     {
@@ -228,10 +245,11 @@ public sealed class AudioMixer
             if (mixBuffer.Length < frames * 2) mixBuffer = new float[frames * 2];
             var mix = mixBuffer;
             Array.Clear(mix, 0, frames * 2);
+            float music = MusicGain, effects = EffectsGain;
             for (int k = 0; k < voices.Count;)
             {
                 var v = voices[k];
-                bool done = v.Stream is not null ? MixStream(v, mix, frames) : MixClip(v, mix, frames, fadeFrames);
+                bool done = v.Stream is not null ? MixStream(v, mix, frames, music) : MixClip(v, mix, frames, fadeFrames, effects);
                 if (done)
                 {
                     voices.RemoveAt(k);
@@ -251,7 +269,7 @@ public sealed class AudioMixer
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private static bool MixClip(Voice v, float[] mix, int frames, int fade)
+    private static bool MixClip(Voice v, float[] mix, int frames, int fade, float share)
     {
         var s = v.Data.Samples;
         int n = s.Length;
@@ -284,7 +302,7 @@ public sealed class AudioMixer
                 float c3 = 0.5f * (y3 - y0) + 1.5f * (y1 - y2);
                 x = ((c3 * frac + c2) * frac + c1) * frac + y1;
             }
-            float g = v.NextGain() * centre;
+            float g = v.NextGain() * centre * share;
             double left = n - 1 - v.Position;
             if (!loop && left < tail) g *= (float)Math.Max(0, left / tail);
             mix[2 * i] += x * g;
@@ -296,14 +314,14 @@ public sealed class AudioMixer
     }
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
-    private bool MixStream(Voice v, float[] mix, int frames)
+    private bool MixStream(Voice v, float[] mix, int frames, float share)
     {
         if (streamBuffer.Length < frames * 2) streamBuffer = new float[frames * 2];
         var buf = streamBuffer;
         v.Stream!.Read(buf.AsSpan(0, frames * 2));
         for (int i = 0; i < frames; i++)
         {
-            float g = v.NextGain();
+            float g = v.NextGain() * share;
             mix[2 * i] += buf[2 * i] * g;
             mix[2 * i + 1] += buf[2 * i + 1] * g;
             if (v.Gone) return true;

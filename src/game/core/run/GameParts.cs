@@ -4,6 +4,16 @@ using NebulaWing.Sound;
 
 namespace NebulaWing.Core.Run;
 
+/// <summary>What the window tells the run's report about itself (its host keeps it up to date).</summary>
+public sealed class WindowFacts
+{
+    public int? Width { get; set; }
+
+    public int? Height { get; set; }
+
+    public bool? Fullscreen { get; set; }
+}
+
 /// <summary>
 /// The game's own part of every run, which a runner's setup gives unless a test
 /// asks otherwise: what is done before the first scene loads, and what the report
@@ -56,6 +66,17 @@ public static class GameParts
             d["stageTimer"] = 0;
             d["stageScore"] = 0;
         }
+
+        // Where the ship is (world units), so that a run driven from outside can be checked.
+        var ship = engine.FindWithTag("Player");
+        d["shipX"] = ship is null ? null! : Math.Round(ship.Transform.Position.X, 4);
+        d["shipY"] = ship is null ? null! : Math.Round(ship.Transform.Position.Y, 4);
+
+        // The window, when there is one (a headless run and its replays have none).
+        var window = engine.HasSingleton<WindowFacts>() ? engine.Singleton(static () => new WindowFacts()) : null;
+        d["windowWidth"] = window?.Width!;
+        d["windowHeight"] = window?.Height!;
+        d["fullscreen"] = window?.Fullscreen!;
 
         return d;
     }
