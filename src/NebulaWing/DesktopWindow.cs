@@ -226,7 +226,7 @@ internal sealed class DesktopWindow
     }
 
     /// <summary>A change of the options: applied to the window, the sound and the keys, and saved.</summary>
-    private void Apply(DesktopSettings s)
+    private void Apply(DesktopSettings s, bool save)
     {
         engine?.Audio.Backend.SetShares(s.MusicVolume, s.EffectsVolume);
         if (s.Fullscreen != IsFullscreen)
@@ -254,6 +254,11 @@ internal sealed class DesktopWindow
         if (log is not null)
         {
             input.Rebind(s, log);
+        }
+
+        if (!save)
+        {
+            return;
         }
 
         try

@@ -149,6 +149,7 @@ public sealed partial class reSetGame
         {
             gm.keyEventContrl = 1;
             PauseWindow()?.gamePauseBegin();
+            Desktop.OptionsPanel.AddEntry(Engine, gamePauseWindow, Desktop.OptionsPanel.PauseWindowEntry);
         }
     }
 

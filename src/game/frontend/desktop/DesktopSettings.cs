@@ -48,10 +48,11 @@ public sealed class DesktopSettings
     /// <summary>Pad button names by action.</summary>
     public Dictionary<ControlAction, string[]> Pad { get; set; } = DefaultPad();
 
-    /// <summary>Raised after a change the window applies (the panel calls <see cref="Changed"/>).</summary>
-    public event Action<DesktopSettings>? OnChanged;
+    /// <summary>Raised after a change, which the window applies, and saves when asked to.</summary>
+    public event Action<DesktopSettings, bool>? OnChanged;
 
-    public void Changed() => OnChanged?.Invoke(this);
+    /// <summary>Tells the window of a change; <paramref name="save"/> also writes the file (not while a slider is dragged).</summary>
+    public void Changed(bool save = true) => OnChanged?.Invoke(this, save);
 
     public static Dictionary<ControlAction, string[]> DefaultKeys() => new()
     {

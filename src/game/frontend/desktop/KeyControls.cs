@@ -52,6 +52,12 @@ public sealed class KeyControls
             return;
         }
 
+        // The options panel is over everything: Esc, Enter and the pause keys close it first.
+        if ((keys.Buttons & (ControlButtons.Back | ControlButtons.Confirm | ControlButtons.Pause)) != 0 && ClosePanel is { } close && close())
+        {
+            return;
+        }
+
         if (GameManager._instance is { gameLevelState: > 0 } gm)
         {
             StageKeys(engine, gm, ref input);
@@ -65,11 +71,6 @@ public sealed class KeyControls
     private void StageKeys(Engine engine, GameManager gm, ref FrameInput input)
     {
         var keys = input.Controls;
-        if ((keys.Has(ControlButtons.Back) || keys.Has(ControlButtons.Pause)) && ClosePanel is { } close && close())
-        {
-            return;
-        }
-
         if (keys.Has(ControlButtons.Pause) || keys.Has(ControlButtons.Back) || keys.Has(ControlButtons.FocusLost))
         {
             if (gm.gameState == GameState.Runing && gm.keyEventContrl == 0)

@@ -20,6 +20,7 @@ public sealed partial class reSetGame
 
                 Click();
                 view.gameStageList1();
+                Desktop.OptionsPanel.AddEntry(b.Engine, view.GameObject, Desktop.OptionsPanel.SettingsViewEntry);
                 if (initManager._instance is { } menu)
                 {
                     menu.keyEventContrl = 3;
