@@ -63,9 +63,8 @@ internal sealed class DesktopWindow
         }
 
         input.Rebind(settings, runLog);
-        run.Singleton(() => settings);
+        OptionsPanel.Install(run, settings);
         settings.OnChanged += Apply;
-        run.Audio.Backend.SetShares(settings.MusicVolume, settings.EffectsVolume);
     }
 
     /// <summary>Right after the window opened: the icon, the size and the fullscreen of the options.</summary>
@@ -228,7 +227,6 @@ internal sealed class DesktopWindow
     /// <summary>A change of the options: applied to the window, the sound and the keys, and saved.</summary>
     private void Apply(DesktopSettings s, bool save)
     {
-        engine?.Audio.Backend.SetShares(s.MusicVolume, s.EffectsVolume);
         if (s.Fullscreen != IsFullscreen)
         {
             Raylib.ToggleBorderlessWindowed();

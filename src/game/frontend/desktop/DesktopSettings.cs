@@ -157,6 +157,12 @@ public sealed class DesktopSettings
             why = e.Message;
             return null;
         }
+        catch (InvalidOperationException e)
+        {
+            // A name or text that is not valid UTF-8 is only found when it is read.
+            why = "not valid text (" + e.Message + ")";
+            return null;
+        }
 
         why = null;
         return s;

@@ -24,7 +24,18 @@ public sealed class OptionsPanel : Component
     public static readonly Vector3 PauseWindowEntry = new(0, -1.5f, 0);
 
     /// <summary>The options of this run: the window's, or defaults kept in memory when headless.</summary>
-    public static DesktopSettings Settings(Engine engine) => engine.Singleton(static () => new DesktopSettings());
+    public static DesktopSettings Settings(Engine engine) =>
+        engine.HasSingleton<DesktopSettings>() ? engine.Singleton(static () => new DesktopSettings()) : Install(engine, new DesktopSettings());
+
+    /// <summary>Makes <paramref name="settings"/> the run's options: the mix follows their volumes from now on.</summary>
+    public static DesktopSettings Install(Engine engine, DesktopSettings settings)
+    {
+        engine.ResetSingleton<DesktopSettings>();
+        engine.Singleton(() => settings);
+        settings.OnChanged += (s, _) => engine.Audio.Backend.SetShares(s.MusicVolume, s.EffectsVolume);
+        engine.Audio.Backend.SetShares(settings.MusicVolume, settings.EffectsVolume);
+        return settings;
+    }
 
     /// <summary>Puts the panel's button on a window that is opening, once.</summary>
     public static void AddEntry(Engine engine, GameObject? window, Vector3 local)

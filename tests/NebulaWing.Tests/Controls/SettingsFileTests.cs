@@ -1,0 +1,95 @@
+using System.Text;
+using NebulaWing.Frontend.Desktop;
+using NebulaWing.Platform;
+
+namespace NebulaWing.Tests.Controls;
+
+/// <summary>The options file beside the profile: kept across starts, written atomically, a damaged one read as the defaults with the reason.</summary>
+public sealed class SettingsFileTests : IDisposable
+{
+    private readonly string dir = Directory.CreateTempSubdirectory("nw-settings-").FullName;
+
+    public void Dispose() => Directory.Delete(dir, true);
+
+    private string PathOf => DesktopSettings.PathBeside(Path.Combine(dir, "profile.json"));
+
+    [Fact]
+    public void Changed_options_survive_a_restart()
+    {
+        var s = new DesktopSettings
+        {
+            MusicVolume = 0.25f,
+            EffectsVolume = 0.6f,
+            Fullscreen = true,
+            WindowScale = 1.5f,
+            VSync = false,
+            PauseOnFocusLoss = false,
+            ReduceShake = true,
+            ReduceFlash = true,
+        };
+        s.Keys[ControlAction.Skill] = ["K"];
+        s.Pad[ControlAction.Pause] = [];
+        s.Save(PathOf);
+
+        var back = DesktopSettings.Load(PathOf, out var problem);
+        Assert.Null(problem);
+        Assert.Equal(s.ToJson().ToJsonString(), back.ToJson().ToJsonString());
+        Assert.Equal(["K"], back.Keys[ControlAction.Skill]);
+        Assert.Empty(back.Pad[ControlAction.Pause]);
+        Assert.Equal(Path.Combine(dir, "settings.json"), PathOf);
+        Assert.Equal([PathOf], Directory.GetFiles(dir));
+    }
+
+    [Fact]
+    public void No_file_gives_the_defaults_without_a_word()
+    {
+        var s = DesktopSettings.Load(PathOf, out var problem);
+        Assert.Null(problem);
+        Assert.Equal(new DesktopSettings().ToJson().ToJsonString(), s.ToJson().ToJsonString());
+        Assert.True(s.PauseOnFocusLoss);
+        Assert.Equal(1f, s.MusicVolume);
+    }
+
+    [Theory]
+    [InlineData("{ \"musicVolume\": 0.5, \"keys\": { \"left\": [\"Le", "not JSON")]
+    [InlineData("{ \"fullscreen\": \"yes\" }", "\"fullscreen\" is not true or false")]
+    [InlineData("{ \"pad\": { \"jump\": [\"A\"] } }", "unknown action \"jump\"")]
+    [InlineData("{ \"keys\": { \"left\": [3] } }", "not a name")]
+    [InlineData("\"settings\"", "not a JSON object")]
+    public void A_damaged_file_gives_the_defaults_and_one_line_naming_the_file_and_the_fault(string text, string fault)
+    {
+        File.WriteAllText(PathOf, text);
+        var s = DesktopSettings.Load(PathOf, out var problem);
+        Assert.Equal(new DesktopSettings().ToJson().ToJsonString(), s.ToJson().ToJsonString());
+        Assert.NotNull(problem);
+        Assert.Contains(PathOf, problem);
+        Assert.Contains(fault, problem);
+        Assert.Contains("default", problem);
+        Assert.DoesNotContain('\n', problem);
+    }
+
+    [Fact]
+    public void A_file_too_large_or_a_folder_in_its_place_is_not_read()
+    {
+        File.WriteAllText(PathOf, "{\"musicVolume\": 0.5, \"x\": \"" + new string('x', (int)DesktopSettings.MaxFileBytes) + "\"}");
+        DesktopSettings.Load(PathOf, out var tooLarge);
+        Assert.Contains("larger", tooLarge);
+        File.Delete(PathOf);
+        Directory.CreateDirectory(PathOf);
+        var s = DesktopSettings.Load(PathOf, out var folder);
+        Assert.Contains("folder", folder);
+        Assert.Equal(1f, s.MusicVolume);
+    }
+
+    [Fact]
+    public void Saving_replaces_a_link_planted_at_the_file_and_leaves_its_target_alone()
+    {
+        var target = Path.Combine(dir, "elsewhere.txt");
+        File.WriteAllText(target, "keep me");
+        File.CreateSymbolicLink(PathOf, target);
+        new DesktopSettings { MusicVolume = 0.5f }.Save(PathOf);
+        Assert.Equal("keep me", File.ReadAllText(target));
+        Assert.False(new FileInfo(PathOf).Attributes.HasFlag(FileAttributes.ReparsePoint));
+        Assert.Equal(0.5f, DesktopSettings.Load(PathOf, out _).MusicVolume);
+    }
+}
