@@ -135,6 +135,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
     public void Draw(Engine engine)
     {
         var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
+        frameCount = engine.Time.FrameCount;
         var renderers = engine.Renderers;
         order.Clear();
         for (var i = 0; i < renderers.Count; i++)
@@ -209,7 +210,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
             return;
         }
 
-        var at = cam.WorldToScreen(t.Position);
+        var at = cam.WorldToScreen(Calm ? Steady(t) : t.Position);
         var reach = w + h;
         if (at.X < -reach || at.Y < -reach || at.X > cam.ScreenWidth + reach || at.Y > cam.ScreenHeight + reach)
         {
@@ -220,8 +221,56 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var origin = new Vector2((flipX ? 1 - sprite.PivotX : sprite.PivotX) * w, (flipY ? 1 - sprite.PivotY : sprite.PivotY) * h);
 
         // Screen y points down, so the game's counter-clockwise angle is clockwise on screen.
-        DrawPart(sprite, flipX, flipY, at, w, h, origin, -t.Rotation, ToRaylib(r.color));
+        var tint = ToRaylib(r.color);
+        if (FewerFlashes && IsFlash(sprite))
+        {
+            tint.A = (byte)(tint.A * FlashShare);
+        }
+
+        DrawPart(sprite, flipX, flipY, at, w, h, origin, -t.Rotation, tint);
     }
+
+    /// <summary>The player asked for less shaking: what shakes is drawn where it rests.</summary>
+    public bool Calm { get; set; }
+
+    /// <summary>The player asked for fewer flashes: the bright bursts are drawn faint.</summary>
+    public bool FewerFlashes { get; set; }
+
+    private const float FlashShare = 0.35f;
+
+    // The art kit's bright bursts: explosions, hit sparks, the boss blast and the menu's light rays.
+    private static readonly string[] FlashPrefixes = ["explosion_", "boss_explosion", "spark", "menu_flash"];
+
+    private readonly Dictionary<Sprite, bool> flashes = new();
+
+    private bool IsFlash(Sprite sprite)
+    {
+        if (!flashes.TryGetValue(sprite, out var flash))
+        {
+            flash = Array.Exists(FlashPrefixes, p => sprite.Name.StartsWith(p, StringComparison.Ordinal));
+            flashes[sprite] = flash;
+        }
+
+        return flash;
+    }
+
+    /// <summary>The object's place without the shakes running on it and its parents this frame.</summary>
+    private Vector3 Steady(NebulaWing.Platform.Transform t)
+    {
+        var p = t.Position;
+        var frame = frameCount;
+        for (var a = t; a is not null; a = a.Parent)
+        {
+            if (a.ShakeFrame == frame)
+            {
+                p -= a.ShakeOffset;
+            }
+        }
+
+        return p;
+    }
+
+    private int frameCount;
 
     private void DrawLine(LineRenderer r, CameraView cam)
     {

@@ -114,6 +114,8 @@ public static class WindowHost
                     var keys = desk.Poll(loop.Elapsed.TotalSeconds);
                     runner.Frame(dt, pointer, loop.Elapsed.TotalSeconds, keys);
                     desk.UpdateCursor();
+                    drawer.Calm = desk.Settings.ReduceShake;
+                    drawer.FewerFlashes = desk.Settings.ReduceFlash;
                     if (engine.Time.TargetFrameRate != fps && engine.Time.TargetFrameRate > 0)
                     {
                         fps = engine.Time.TargetFrameRate;

@@ -18,6 +18,15 @@ public sealed class Transform
 
     public GameObject GameObject { get; }
 
+    /// <summary>
+    /// How far a running shake has moved the object from its rest this frame (the frame is
+    /// <see cref="ShakeFrame"/>); the drawing may leave it out for a player who wants a calmer screen.
+    /// </summary>
+    public Vector3 ShakeOffset { get; internal set; }
+
+    /// <summary>The frame <see cref="ShakeOffset"/> was set in; an offset from an earlier frame is over.</summary>
+    public int ShakeFrame { get; internal set; } = -1;
+
     public Transform? Parent { get; private set; }
 
     public IReadOnlyList<Transform> Children => children;

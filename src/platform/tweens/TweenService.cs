@@ -490,13 +490,17 @@ public sealed class TweenService
                 if (p >= 1f)
                 {
                     tr.Position = t.From;
+                    tr.ShakeFrame = -1;
                 }
                 else
                 {
                     var k = 1f - p;
                     var a = t.Value * k;
                     var r = engine.Random;
-                    tr.Position = t.From + new Vector3(r.Range(-a.X, a.X), r.Range(-a.Y, a.Y), r.Range(-a.Z, a.Z));
+                    var offset = new Vector3(r.Range(-a.X, a.X), r.Range(-a.Y, a.Y), r.Range(-a.Z, a.Z));
+                    tr.Position = t.From + offset;
+                    tr.ShakeOffset = offset;
+                    tr.ShakeFrame = engine.Time.FrameCount;
                 }
 
                 break;
