@@ -29,7 +29,9 @@ internal sealed class DesktopWindow
     private readonly DesktopInput input = new();
     private GameLog? log;
     private bool wasFocused = true;
+    private readonly string rayFolder;
     private bool shotDue;
+    private bool rayShotDue;
     private string? tip;
     private double tipUntil;
     private bool cursorHidden;
@@ -39,6 +41,7 @@ internal sealed class DesktopWindow
     {
         settingsPath = DesktopSettings.PathBeside(profilePath);
         screenshots = Path.Combine(Path.GetDirectoryName(settingsPath)!, "screenshots");
+        rayFolder = Path.Combine(Path.GetDirectoryName(settingsPath)!, "cache", "window");
         settings = DesktopSettings.Load(settingsPath, out var problem);
         Problem = problem;
     }
@@ -100,6 +103,7 @@ internal sealed class DesktopWindow
         if (input.KeyPressed(KeyboardKey.F12))
         {
             shotDue = true;
+            rayShotDue = true;
         }
 
         var focused = Raylib.IsWindowFocused();
@@ -118,6 +122,56 @@ internal sealed class DesktopWindow
     }
 
     public static bool IsFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>
+    /// Opens the window with a private folder current (raylib keeps the folder current at its
+    /// start for its own F12 screenshot, which would otherwise land wherever the game was
+    /// started); the folder current before is current again at once.
+    /// </summary>
+    public void OpenInPrivateFolder(Action open)
+    {
+        var before = Directory.GetCurrentDirectory();
+        try
+        {
+            Directory.CreateDirectory(rayFolder);
+            Directory.SetCurrentDirectory(rayFolder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Then raylib's own copy lands where the game was started; ours is made either way.
+        }
+
+        try
+        {
+            open();
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(before);
+        }
+    }
+
+    /// <summary>After the frame was shown: raylib's own copy of an F12 screenshot is removed (ours was written).</summary>
+    public void AfterShow()
+    {
+        if (!rayShotDue)
+        {
+            return;
+        }
+
+        rayShotDue = false;
+        try
+        {
+            foreach (var f in Directory.EnumerateFiles(rayFolder, "screenshot*.png"))
+            {
+                File.Delete(f);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A copy left in the private folder harms nothing.
+        }
+    }
 
     /// <summary>Hides the cursor while it rests over the field during a run.</summary>
     public void UpdateCursor()

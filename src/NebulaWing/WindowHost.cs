@@ -33,6 +33,16 @@ public static class WindowHost
             return 1;
         }
 
+        // raylib saves its own screenshot on F12 into the folder that is current when the
+        // window opens; the window opens in a private folder, so every path of the run is
+        // made whole first ("-" stays standard output).
+        static string? Whole(string? p) => p is null or "-" ? p : Path.GetFullPath(p);
+        options = options with
+        {
+            Profile = Whole(options.Profile), Screenshot = Whole(options.Screenshot), Report = Whole(options.Report), Gallery = Whole(options.Gallery),
+            ExportAudio = Whole(options.ExportAudio), Record = Whole(options.Record), Replay = Whole(options.Replay),
+        };
+
         // What takes long starts now on workers, beside the window's opening: the art is read
         // (or drawn), the glyph sheet read (or rasterised), the content and the profile loaded
         // and the first scene made.
@@ -44,7 +54,7 @@ public static class WindowHost
         NativeEnvironment.ChooseRendererThreads();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(desk.Flags);
-        Raylib.InitWindow(W, H, "Nebula Wing");
+        desk.OpenInPrivateFolder(() => Raylib.InitWindow(W, H, "Nebula Wing"));
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("NebulaWing: cannot open a window (is there a display?); --headless runs without one");
@@ -233,6 +243,7 @@ public static class WindowHost
 
         desk.BeforeShow(now);
         Raylib.EndDrawing();
+        desk.AfterShow();
         return ok;
     }
 
