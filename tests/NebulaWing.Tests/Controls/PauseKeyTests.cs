@@ -107,6 +107,47 @@ public sealed class PauseKeyTests : IDisposable
     }
 
     [Fact]
+    public void Enter_presses_the_start_prompt()
+    {
+        using var runner = KeyboardSteeringTests.Runner(dir, "start", new KeyAt(ControlButtons.Confirm, 30), autostart: false);
+        KeyboardSteeringTests.Play(runner, 30);
+        Assert.Equal(GameState.start, GameManager._instance!.gameState);
+        KeyboardSteeringTests.Play(runner, 5);
+        Assert.Equal(GameState.Runing, GameManager._instance!.gameState);
+    }
+
+    /// <summary>Key presses at given frames, and a click on the options button of the pause window at one frame.</summary>
+    private sealed class PauseAndOptions(long click, params (long Frame, ControlButtons Key)[] presses) : IInputSource
+    {
+        private readonly Sequence keys = new(presses);
+        private Vector2 at = KeyScript.Rest;
+
+        public PointerFrame Next(Engine engine, long frame)
+        {
+            if (frame == click)
+            {
+                at = engine.Camera.WorldToScreen(engine.Objects.First(o => o.Name == "optionsEntry").Transform.Position);
+                return new PointerFrame(true, true, false, at);
+            }
+
+            return frame == click + 1 ? new PointerFrame(false, false, true, at) : PointerFrame.Idle(at);
+        }
+
+        public ControlFrame NextControls(Engine engine, long frame) => keys.NextControls(engine, frame);
+    }
+
+    [Fact]
+    public void The_options_open_from_the_pause_window_and_a_pause_key_closes_them_before_it_resumes()
+    {
+        using var runner = KeyboardSteeringTests.Runner(dir, "options", new PauseAndOptions(330, (200, ControlButtons.Pause), (380, ControlButtons.Pause), (400, ControlButtons.Pause)));
+        Assert.Equal(Paused, Run(runner, 340));
+        Assert.NotNull(NebulaWing.Frontend.Desktop.OptionsPanel.Current(runner.Engine));
+        Assert.Equal(Paused, Run(runner, 60));
+        Assert.Null(NebulaWing.Frontend.Desktop.OptionsPanel.Current(runner.Engine));
+        Assert.Equal(Running, Run(runner, 120));
+    }
+
+    [Fact]
     public void A_recorded_keyboard_run_replays_to_the_same_state()
     {
         var replay = Path.Combine(dir, "keys.nwreplay");
