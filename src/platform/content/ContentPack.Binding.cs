@@ -56,7 +56,7 @@ public sealed partial class ContentPack
         try
         {
             var maker = Converter(memberType, value, where + "." + field, TableFor(member));
-            recipe.Fields.Add((member, memberType, maker));
+            recipe.Fields.Add((member, memberType, maker, MemberWriter.For(member)));
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException or JsonException or ArgumentException or OverflowException)
         {
@@ -113,7 +113,7 @@ public sealed partial class ContentPack
         if (v is JsonObject obj && t.IsClass && t != typeof(string) && t.GetConstructor(Type.EmptyTypes) is not null)
         {
             // A plain record of fields (a pool item, a wave entry): made fresh for every build.
-            var fields = new List<(MemberInfo Member, ValueMaker Make)>();
+            var fields = new List<(MemberWriter Member, ValueMaker Make)>();
             foreach (var (name, value) in obj)
             {
                 if (FindMember(t, name) is not { } m)
@@ -124,7 +124,7 @@ public sealed partial class ContentPack
                 }
 
                 var mt = m is FieldInfo mf ? mf.FieldType : ((PropertyInfo)m).PropertyType;
-                fields.Add((m, Converter(mt, value, where + "." + name, TableFor(m))));
+                fields.Add((MemberWriter.For(m), Converter(mt, value, where + "." + name, TableFor(m))));
             }
 
             return new ValueMaker(v, ctx =>
@@ -132,15 +132,7 @@ public sealed partial class ContentPack
                 var o = Activator.CreateInstance(t)!;
                 foreach (var (m, make) in fields)
                 {
-                    var value = make.Make(ctx);
-                    if (m is FieldInfo f)
-                    {
-                        f.SetValue(o, value);
-                    }
-                    else
-                    {
-                        ((PropertyInfo)m).SetValue(o, value);
-                    }
+                    m.Write(o, make.Make(ctx));
                 }
 
                 return o;

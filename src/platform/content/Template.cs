@@ -47,7 +47,7 @@ public sealed class ComponentRecipe
 
     public Type Type { get; }
 
-    internal List<(MemberInfo Member, Type MemberType, ValueMaker Make)> Fields { get; } = new();
+    internal List<(MemberInfo Member, Type MemberType, ValueMaker Make, MemberWriter Writer)> Fields { get; } = new();
 
     /// <summary>True when the recipe sets a field of that name (for tests of the content).</summary>
     public bool Sets(string field) => Fields.Exists(f => f.Member.Name == field);
@@ -60,11 +60,11 @@ public sealed class ComponentRecipe
     public Component BuildDetached()
     {
         var c = (Component)Activator.CreateInstance(Type)!;
-        foreach (var (member, _, make) in Fields)
+        foreach (var (_, _, make, writer) in Fields)
         {
             if (!make.Deferred)
             {
-                TemplateBuilder.Set(c, member, make.Make(null!));
+                writer.Write(c, make.Make(null!));
             }
         }
 

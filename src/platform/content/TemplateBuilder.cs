@@ -12,7 +12,7 @@ internal static class TemplateBuilder
 {
     public static GameObject Build(Engine engine, Template template, Vector3 position, float rotation, Transform? parent)
     {
-        var links = new List<(Component, MemberInfo, ValueMaker)>();
+        var links = new List<(Component, MemberWriter, ValueMaker)>();
         var root = BuildNode(engine, template.Root, parent, links, null);
         root.Name = template.Name + "(Clone)";
         root.Template = template;
@@ -28,11 +28,11 @@ internal static class TemplateBuilder
     public static List<GameObject> BuildScene(Engine engine, IReadOnlyList<TemplateNode> nodes)
     {
         var roots = new List<GameObject>();
-        var perRoot = new List<List<(Component, MemberInfo, ValueMaker)>>();
+        var perRoot = new List<List<(Component, MemberWriter, ValueMaker)>>();
         var byName = new Dictionary<string, GameObject>(StringComparer.Ordinal);
         foreach (var n in nodes)
         {
-            var links = new List<(Component, MemberInfo, ValueMaker)>();
+            var links = new List<(Component, MemberWriter, ValueMaker)>();
             var go = BuildNode(engine, n, null, links, null);
             roots.Add(go);
             perRoot.Add(links);
@@ -52,7 +52,7 @@ internal static class TemplateBuilder
         return roots;
     }
 
-    private static GameObject BuildNode(Engine engine, TemplateNode node, Transform? parent, List<(Component, MemberInfo, ValueMaker)> links, BuildContext? ctx)
+    private static GameObject BuildNode(Engine engine, TemplateNode node, Transform? parent, List<(Component, MemberWriter, ValueMaker)> links, BuildContext? ctx)
     {
         var go = engine.NewObject(node.Name);
         go.Tag = node.Tag;
@@ -73,15 +73,15 @@ internal static class TemplateBuilder
         {
             var c = (Component)Activator.CreateInstance(recipe.Type)!;
             go.AddComponentInstance(c, awake: false);
-            foreach (var (member, _, make) in recipe.Fields)
+            foreach (var (_, _, make, writer) in recipe.Fields)
             {
                 if (make.Deferred)
                 {
-                    links.Add((c, member, make));
+                    links.Add((c, writer, make));
                     continue;
                 }
 
-                Set(c, member, make.Make(null!));
+                writer.Write(c, make.Make(null!));
             }
         }
 
@@ -93,23 +93,12 @@ internal static class TemplateBuilder
         return go;
     }
 
-    private static void SetLinks(BuildContext ctx, List<(Component C, MemberInfo M, ValueMaker Make)> links)
+    private static void SetLinks(BuildContext ctx, List<(Component C, MemberWriter M, ValueMaker Make)> links)
     {
         foreach (var (c, m, make) in links)
         {
-            Set(c, m, make.Make(ctx));
+            m.Write(c, make.Make(ctx));
         }
     }
 
-    internal static void Set(Component c, MemberInfo m, object? value)
-    {
-        if (m is FieldInfo f)
-        {
-            f.SetValue(c, value);
-        }
-        else
-        {
-            ((PropertyInfo)m).SetValue(c, value);
-        }
-    }
 }

@@ -68,6 +68,11 @@ public static partial class InstructionBench
         }
 
         start.Environment["DOTNET_TieredCompilation"] = "0";
+        // Under valgrind a garbage collection crashed the runtime in some builds (a null read
+        // inside libcoreclr, at the same instruction in every run). A first generation large
+        // enough for the whole run means no collection happens: the run ends, and the count
+        // is of the game's own work.
+        start.Environment["DOTNET_GCgen0size"] = "0x10000000";
         start.Environment["NEBULAWING_PROFILE"] = profile;
         Process? child;
         try

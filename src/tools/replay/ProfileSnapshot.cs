@@ -65,15 +65,6 @@ public sealed class ProfileSnapshot
         return s;
     }
 
-    /// <summary>Writes a profile file the store opens to exactly these keys.</summary>
-    public void WriteProfile(string path)
-    {
-        var root = new JsonObject { ["format"] = "nebulawing-profile" };
-        foreach (var (k, v) in ToJson())
-        {
-            root[k] = v?.DeepClone();
-        }
-
-        SafeFiles.WriteAtomic(path, Encoding.UTF8.GetBytes(root.ToJsonString(new JsonSerializerOptions { WriteIndented = true })), createFolder: true);
-    }
+    /// <summary>Writes a profile file the store opens to exactly these keys, with its checksum as the game writes it.</summary>
+    public void WriteProfile(string path) => SafeFiles.WriteAtomic(path, ProfileFormat.Encode(Ints, Strings), createFolder: true);
 }

@@ -53,6 +53,19 @@ public sealed class ReplayTests : IDisposable
         return r;
     }
 
+    // A replay puts its profile back as the game writes one: with the checksum, so the
+    // game reads it as sound and not as a profile from before checksums.
+    [Fact]
+    public void TheProfileAReplayWritesCarriesTheGamesChecksum()
+    {
+        var profile = Path.Combine(dir, "snap", "profile.json");
+        new ProfileSnapshot { Ints = { [ProfileKeys.Gmoney] = 77 }, Strings = { ["who"] = "x" } }.WriteProfile(profile);
+        var read = ProfileFormat.Decode(File.ReadAllBytes(profile));
+        Assert.True(read.HadChecksum);
+        Assert.Equal(77, read.Ints[ProfileKeys.Gmoney]);
+        Assert.Equal("x", read.Strings["who"]);
+    }
+
     [Fact]
     public void AReplayOfAnAutopilotRunEndsWithTheSameReportAndLeavesTheProfileAlone()
     {

@@ -141,16 +141,7 @@ public static class SoundBank
     private static PcmClip GetGift()
     {
         var e = new EffectBuilder(0.3);
-        int[] notes = [84, 88, 91, 96];
-        for (int i = 0; i < notes.Length; i++)
-        {
-            bool last = i == notes.Length - 1;
-            double dur = last ? 0.15 : 0.05;
-            e.Tone(i * 0.05, dur, Hz(notes[i]), Hz(notes[i]), Wave.Pulse, 0.45, release: last ? 0.05 : 0.006,
-                decay: last ? 0.09 : 0, duty: 0.125);
-            e.Tone(i * 0.05, dur, Hz(notes[i] - 12), Hz(notes[i] - 12), Wave.Triangle, 0.25, release: last ? 0.05 : 0.006,
-                decay: last ? 0.09 : 0);
-        }
+        Arpeggio(e, [84, 88, 91, 96], step: 0.05, held: 0.15, level: 0.45, duty: 0.125, decay: 0.09, release: 0.006, octaveBelow: 0.25);
         return e.Finish("GetGift", TargetLufs("GetGift"));
     }
 
@@ -158,13 +149,7 @@ public static class SoundBank
     private static PcmClip GetLife()
     {
         var e = new EffectBuilder(0.2);
-        int[] notes = [88, 92, 95, 100];
-        for (int i = 0; i < notes.Length; i++)
-        {
-            bool last = i == notes.Length - 1;
-            e.Tone(i * 0.03, last ? 0.11 : 0.03, Hz(notes[i]), Hz(notes[i]), Wave.Pulse, 0.5,
-                release: last ? 0.05 : 0.005, decay: last ? 0.05 : 0, duty: 0.25);
-        }
+        Arpeggio(e, [88, 92, 95, 100], step: 0.03, held: 0.11, level: 0.5, duty: 0.25, decay: 0.05, release: 0.005, octaveBelow: 0);
         return e.Finish("GetLife", TargetLufs("GetLife"));
     }
 
@@ -172,17 +157,31 @@ public static class SoundBank
     private static PcmClip GetNewLife()
     {
         var e = new EffectBuilder(0.37);
-        int[] notes = [72, 76, 79, 84, 88, 91];
+        Arpeggio(e, [72, 76, 79, 84, 88, 91], step: 0.05, held: 0.12, level: 0.45, duty: 0.5, decay: 0.08, release: 0.006, octaveBelow: 0.2);
+        return e.Finish("GetNewLife", TargetLufs("GetNewLife"));
+    }
+
+    /// <summary>
+    /// The gains' figure: pulse notes one step apart, each as long as the step and the
+    /// last one held and left to ring (<paramref name="held"/> seconds, its own decay and
+    /// a softer release); a triangle an octave below at <paramref name="octaveBelow"/>
+    /// gives the run body (none at 0).
+    /// </summary>
+    private static void Arpeggio(EffectBuilder e, int[] notes, double step, double held, double level, double duty,
+        double decay, double release, double octaveBelow)
+    {
         for (int i = 0; i < notes.Length; i++)
         {
             bool last = i == notes.Length - 1;
-            double dur = last ? 0.12 : 0.05;
-            e.Tone(i * 0.05, dur, Hz(notes[i]), Hz(notes[i]), Wave.Pulse, 0.45, release: last ? 0.05 : 0.006,
-                decay: last ? 0.08 : 0, duty: 0.5);
-            e.Tone(i * 0.05, dur, Hz(notes[i] - 12), Hz(notes[i] - 12), Wave.Triangle, 0.2, release: last ? 0.05 : 0.006,
-                decay: last ? 0.08 : 0);
+            double dur = last ? held : step;
+            double rel = last ? 0.05 : release;
+            double dec = last ? decay : 0;
+            e.Tone(i * step, dur, Hz(notes[i]), Hz(notes[i]), Wave.Pulse, level, release: rel, decay: dec, duty: duty);
+            if (octaveBelow > 0)
+            {
+                e.Tone(i * step, dur, Hz(notes[i] - 12), Hz(notes[i] - 12), Wave.Triangle, octaveBelow, release: rel, decay: dec);
+            }
         }
-        return e.Finish("GetNewLife", TargetLufs("GetNewLife"));
     }
 
     // Speed up: one rising sweep, square and triangle in unison.

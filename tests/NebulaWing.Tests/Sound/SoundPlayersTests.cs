@@ -3,9 +3,9 @@ using NebulaWing.Platform;
 using NebulaWing.Sound;
 using NebulaWing.Tests.Support;
 
-namespace NebulaWing.Tests.SoundTests;
+namespace NebulaWing.Tests.Sound;
 
-public class PlayersTests
+public class SoundPlayersTests
 {
     private static (NebulaWing.Platform.Engine, RecordingAudio) World()
     {

@@ -6,7 +6,7 @@ using NebulaWing.Sound.Synth;
 using NebulaWing.Tests.Skills;
 using NebulaWing.Tests.Support;
 
-namespace NebulaWing.Tests.SoundTests;
+namespace NebulaWing.Tests.Sound;
 
 public class WeaponSoundTests
 {
