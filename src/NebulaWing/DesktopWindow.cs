@@ -225,7 +225,8 @@ internal sealed class DesktopWindow
         var size = Math.Max(16, h / 40);
         var tw = Raylib.MeasureText(text, size);
         var bx = x + (w - tw) / 2 - size / 2;
-        var by = y + h - size * 4;
+        // Between the menu balls and the Play button, clear of every button; in a stage, over the field.
+        var by = y + (int)(h * 0.635f);
         Raylib.DrawRectangle(bx, by, tw + size, size * 2, new RlColor(4, 8, 24, 210));
         Raylib.DrawText(text, bx + size / 2, by + size / 2, size, new RlColor(159, 232, 255, 255));
     }
@@ -242,7 +243,7 @@ internal sealed class DesktopWindow
                 Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
                 var rgba = new byte[image.Width * image.Height * 4];
                 Marshal.Copy((IntPtr)image.Data, rgba, 0, rgba.Length);
-                var path = NextShot(screenshots);
+                var path = Screenshots.Next(screenshots);
                 Png.Write(path, image.Width, image.Height, rgba, fast: true);
                 log?.Info("screenshot saved to " + path);
                 return path;
@@ -257,25 +258,6 @@ internal sealed class DesktopWindow
             log?.Error("screenshot not saved in " + screenshots + ": " + e.Message);
             return null;
         }
-    }
-
-    /// <summary>The first free number after the highest in the folder: nebulawing-0001.png, nebulawing-0002.png, …</summary>
-    internal static string NextShot(string folder)
-    {
-        var highest = 0;
-        if (Directory.Exists(folder))
-        {
-            foreach (var f in Directory.EnumerateFiles(folder, "nebulawing-*.png"))
-            {
-                var name = Path.GetFileNameWithoutExtension(f)["nebulawing-".Length..];
-                if (int.TryParse(name, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > highest && n < 1_000_000)
-                {
-                    highest = n;
-                }
-            }
-        }
-
-        return Path.Combine(folder, "nebulawing-" + (highest + 1).ToString("D4", CultureInfo.InvariantCulture) + ".png");
     }
 
     /// <summary>A change of the options: applied to the window, the sound and the keys, and saved.</summary>
