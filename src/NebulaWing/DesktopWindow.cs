@@ -30,6 +30,8 @@ internal sealed class DesktopWindow
     private GameLog? log;
     private bool wasFocused = true;
     private readonly string rayFolder;
+    private Action? fit;
+    private float appliedScale = -1;
     private bool shotDue;
     private bool rayShotDue;
     private string? tip;
@@ -73,7 +75,9 @@ internal sealed class DesktopWindow
     /// <summary>Right after the window opened: the icon, the size and the fullscreen of the options.</summary>
     public void Opened(Action fitToMonitor)
     {
+        fit = fitToMonitor;
         SetIcon();
+        appliedScale = settings.WindowScale;
         if (settings.WindowScale > 0)
         {
             SetScale(settings.WindowScale);
@@ -280,9 +284,18 @@ internal sealed class DesktopWindow
             }
         }
 
-        if (!IsFullscreen && s.WindowScale > 0 && Math.Abs(Raylib.GetScreenHeight() - H * s.WindowScale) > 1)
+        if (!IsFullscreen && s.WindowScale != appliedScale)
         {
-            SetScale(s.WindowScale);
+            appliedScale = s.WindowScale;
+            if (s.WindowScale > 0)
+            {
+                SetScale(s.WindowScale);
+            }
+            else
+            {
+                Raylib.SetWindowSize(W, H);
+                fit?.Invoke();
+            }
         }
 
         if (log is not null)

@@ -90,6 +90,45 @@ public sealed class PauseKeyTests : IDisposable
         Assert.Equal(Paused, Run(runner, 120));
     }
 
+    /// <summary>The pause key at a frame, then a click on the resume button wherever it is at another.</summary>
+    private sealed class PauseThenClickResume(long pause, long click) : IInputSource
+    {
+        private Vector2 at = KeyScript.Rest;
+
+        public PointerFrame Next(Engine engine, long frame)
+        {
+            if (frame == click)
+            {
+                var resume = engine.Objects.First(o => o.GetComponent<NebulaWing.Frontend.reSetGame>() is { buttonType: "gamePauseStop" });
+                at = engine.Camera.WorldToScreen(resume.Transform.Position);
+                return new PointerFrame(true, true, false, at);
+            }
+
+            return frame == click + 1 ? new PointerFrame(false, false, true, at) : PointerFrame.Idle(at);
+        }
+
+        public ControlFrame NextControls(Engine engine, long frame) => frame == pause ? new ControlFrame(default, ControlButtons.Pause) : ControlFrame.None;
+    }
+
+    [Theory]
+    [InlineData(212)]
+    [InlineData(215)]
+    [InlineData(217)]
+    public void A_click_on_resume_while_the_pause_window_slides_in_cannot_freeze_the_game(long click)
+    {
+        using var runner = KeyboardSteeringTests.Runner(dir, "click" + click, new PauseThenClickResume(200, click));
+        Assert.Equal(Running, Run(runner, 200));
+        for (var f = 200; f < 400; f += 2)
+        {
+            var (state, scale, window) = Run(runner, 2);
+            Assert.True(state == GameState.Runing ? scale == 1f : window && scale == 0f, "frame " + f + ": " + state + " at " + scale + ", window shown " + window);
+        }
+
+        // Paused or running, a pause key still does what it says.
+        var end = Run(runner, 0);
+        Assert.True(end == Paused || end == Running, "ended " + end);
+    }
+
     [Fact]
     public void A_lost_focus_before_the_start_or_in_the_menu_does_nothing()
     {
