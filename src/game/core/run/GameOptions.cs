@@ -20,7 +20,7 @@ public sealed record GameOptions
     public const string Usage =
         "usage: NebulaWing [--scene NAME] [--headless] [--seconds S] [--seed N] [--profile PATH] " +
         "[--autostart] [--invulnerable] [--screenshot FILE] [--report FILE|-] [--gallery FILE] " +
-        "[--export-audio DIR] [--autopilot] [--record FILE] [--replay FILE] [--skip S] [--help]\n" +
+        "[--export-audio DIR] [--autopilot] [--record FILE] [--replay FILE] [--skip S] [--verbose] [--help]\n" +
         "       NebulaWing soak [--seed N] [--profile PATH] [--report FILE|-]\n" +
         "       NebulaWing bench busy|tick [--seed N] [--profile PATH]";
 
@@ -42,6 +42,7 @@ public sealed record GameOptions
           --record FILE      write a replay of the run (seed, scene, options, profile and every frame's input)
           --replay FILE      play a replay back; it brings its own scene, seed, options and profile
           --skip S           window: play the first S seconds of game time at once, undrawn (to look at a boss)
+          --verbose          the log's info lines on standard error too (else only errors; all are in the log file)
           soak               every stage headless with the autopilot and --invulnerable; one JSON line per stage
           bench busy         stage 12 headless with the autopilot and --invulnerable: one JSON line of figures
           bench tick         tick cost at peak load (2,000 enemy bullets, 100 enemies, the ship's fire)
@@ -83,6 +84,9 @@ public sealed record GameOptions
     public string? ExportAudio { get; init; }
 
     public bool Help { get; init; }
+
+    /// <summary>Info lines of the log on standard error too, not only in the log file.</summary>
+    public bool Verbose { get; init; }
 
     /// <summary>The bot plays through the pointer, as a person would.</summary>
     public bool Autopilot { get; init; }
@@ -294,6 +298,9 @@ public sealed record GameOptions
                     break;
                 case "--invulnerable":
                     o = o with { Invulnerable = Flag() };
+                    break;
+                case "--verbose":
+                    o = o with { Verbose = Flag() };
                     break;
                 case "--help" or "-h":
                     o = o with { Help = Flag() };
