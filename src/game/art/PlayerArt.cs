@@ -90,8 +90,9 @@ internal static class PlayerArt
 
     private static void Shadow(Canvas c, int f)
     {
+        // Dense enough to read as a shadow over the nebulae and stars it passes; soft at the edge.
         float k = 0.92f + 0.04f * f;
-        c.Fill(ShipHull().Scale(k), Col.Hex(0x000008, 0.42f), feather: 0.03f);
+        c.Fill(ShipHull().Scale(k), Col.Hex(0x000004, 0.92f), feather: 0.025f);
     }
 
     private static void Bar(Canvas c, float w, float h, bool fill)
