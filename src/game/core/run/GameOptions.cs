@@ -20,8 +20,8 @@ public sealed record GameOptions
     public const string Usage =
         "usage: NebulaWing [--scene NAME] [--headless] [--seconds S] [--seed N] [--profile PATH] " +
         "[--autostart] [--invulnerable] [--screenshot FILE] [--report FILE|-] [--gallery FILE] " +
-        "[--export-audio DIR] [--autopilot] [--record FILE] [--replay FILE] [--skip S] [--verbose] [--help]\n" +
-        "       NebulaWing soak [--seed N] [--profile PATH] [--report FILE|-]\n" +
+        "[--export-audio DIR] [--autopilot] [--pilot expert|human] [--record FILE] [--replay FILE] [--skip S] [--verbose] [--help]\n" +
+        "       NebulaWing soak [--seed N] [--pilot human] [--profile PATH] [--report FILE|-]\n" +
         "       NebulaWing bench busy|tick [--seed N] [--profile PATH]";
 
     public const string HelpText = Usage + """
@@ -39,6 +39,8 @@ public sealed record GameOptions
           --gallery FILE     draw every sprite into one PNG and exit
           --export-audio DIR write every sound as a WAV file and exit
           --autopilot        the bot plays: it drags, dodges, collects and fires skills through the pointer
+          --pilot LEVEL      the bot plays at that level: expert (as --autopilot) or human (reacts a quarter
+                             of a second late, misjudges by a few pixels, plans eight times a second)
           --record FILE      write a replay of the run (seed, scene, options, profile and every frame's input)
           --replay FILE      play a replay back; it brings its own scene, seed, options and profile
           --skip S           window: play the first S seconds of game time at once, undrawn (to look at a boss)
@@ -90,6 +92,9 @@ public sealed record GameOptions
 
     /// <summary>The bot plays through the pointer, as a person would.</summary>
     public bool Autopilot { get; init; }
+
+    /// <summary>How well the bot plays: "expert" (the default) or "human" (see the autopilot's settings).</summary>
+    public string PilotLevel { get; init; } = "expert";
 
     /// <summary>Replay file to write at the end of the run.</summary>
     public string? Record { get; init; }
@@ -175,7 +180,7 @@ public sealed record GameOptions
                 return true;
             }
 
-            if (arg is "--scene" or "--seed" or "--profile" or "--autostart" or "--invulnerable" or "--autopilot" or "--record" or "--seconds")
+            if (arg is "--scene" or "--seed" or "--profile" or "--autostart" or "--invulnerable" or "--autopilot" or "--pilot" or "--record" or "--seconds")
             {
                 fixedByReplay ??= arg;
             }
@@ -289,6 +294,20 @@ public sealed record GameOptions
                     break;
                 case "--autopilot":
                     o = o with { Autopilot = Flag() };
+                    break;
+                case "--pilot":
+                    if (Value() is { } level)
+                    {
+                        if (level is "expert" or "human")
+                        {
+                            o = o with { Autopilot = true, PilotLevel = level };
+                        }
+                        else
+                        {
+                            error = "--pilot: not a level (expert or human): \"" + level + "\"";
+                        }
+                    }
+
                     break;
                 case "--headless":
                     o = o with { Headless = Flag() };

@@ -130,7 +130,7 @@ public sealed class GameRunner : IDisposable
         }
         else if (options.Autopilot)
         {
-            Pilot = new Pilot();
+            Pilot = new Pilot(PilotSettings.Named(options.PilotLevel), Seed);
             filters.Add(new InputSourceFilter(Pilot));
         }
 

@@ -53,6 +53,10 @@ public sealed class Pilot : IInputSource
     private int cellsX, cellsY;
     private readonly PilotSettings settings;
 
+    private readonly HumanEye misjudge;
+    private readonly int lookCount;
+    private Vector2 decided;
+
     private Vector2 pointer;
     private bool held;
     private Vector2 lastMove;
@@ -63,9 +67,13 @@ public sealed class Pilot : IInputSource
     private long lastSkillFrame = -100000;
     private long frameNow;
 
-    public Pilot(PilotSettings? settings = null)
+    public Pilot(PilotSettings? settings = null, ulong seed = 1)
     {
         this.settings = settings ?? new PilotSettings();
+
+        // Its own draws: the game's random source is the game's, and a pilot must not change it.
+        misjudge = new HumanEye(this.settings, seed);
+        lookCount = Ahead.TakeWhile(f => f <= this.settings.LookAheadFrames).Count();
         // Moves of a given speed held for a given number of frames: short hops and long dashes,
         // so that a gap some way off can be reached and stopped in.
         // The first two slots are the straight move to the goal and the move of the last
@@ -129,7 +137,7 @@ public sealed class Pilot : IInputSource
             return Lift(engine);
         }
 
-        sight.Look(engine, ship, frame);
+        sight.Look(engine, ship, frame, settings.ReactionFrames);
         phaseFrames++;
         var gm = GameManager._instance;
         if (gm is not null && (gm.BossState is StageState.boss_stage1_win or StageState.boss_stage2_init || gm.gameState == GameState.stage2Init))
@@ -250,17 +258,19 @@ public sealed class Pilot : IInputSource
         var s = Flat(ship!.Transform.Position);
         // With nothing near, thinking every other frame is enough (a person's reaction is slower still).
         Vector2 move;
-        var danger = 0f;
-        if (LastDanger == 0 && (frameNow & 1) == 1)
+        var danger = LastDanger;
+        var think = settings.ThinkEvery <= 1 ? !(LastDanger == 0 && (frameNow & 1) == 1) : frameNow % settings.ThinkEvery == 0;
+        if (think)
         {
-            move = Clamp(s + lastMove) - s;
+            decided = Plan(s, out danger);
         }
-        else
+        else if (settings.ThinkEvery <= 1)
         {
-            move = Plan(s, out danger);
+            decided = Clamp(s + lastMove) - s;
         }
 
         LastDanger = danger;
+        move = decided;
         lastMove = move;
 
         // Fire a skill when balls are held, there is something to hit and nothing is about to hit us.
@@ -389,7 +399,8 @@ public sealed class Pilot : IInputSource
 
         var placed = 0;
         var big = 0;
-        for (var k = 0; k < Ahead.Length; k++)
+        misjudge.Look(frameNow);
+        for (var k = 0; k < lookCount; k++)
         {
             var f = Ahead[k];
             var counts = cellStart.AsSpan(k * (cells + 1), cells + 1);
@@ -398,9 +409,10 @@ public sealed class Pilot : IInputSource
             bigStart[k] = big;
 
             // Count per cell, then place by running totals (a counting sort).
+            var n = 0;
             foreach (ref readonly var t in threats)
             {
-                var q = t.Position + t.Velocity * f;
+                var q = misjudge.Where(t, n++, f);
                 if (t.Radius > SmallThreat)
                 {
                     bigSeen[big++] = new Threat { Position = q, Radius = t.Radius };
@@ -456,7 +468,7 @@ public sealed class Pilot : IInputSource
         var total = 0f;
         var rs = sight.ShipRadius;
         var cells = cellsX * cellsY;
-        for (var k = 0; k < Ahead.Length && total < enough; k++)
+        for (var k = 0; k < lookCount && total < enough; k++)
         {
             var f = Ahead[k];
 
@@ -579,4 +591,41 @@ public sealed record PilotSettings
 
     /// <summary>The name of the result window's button that opens the next stage.</summary>
     public string NextButtonName { get; init; } = "next";
+
+    /// <summary>
+    /// Frames it takes to notice something: a threat is seen only once it has been on the field
+    /// that long, and where it goes is judged from how it moved that many frames ago (0: at once).
+    /// </summary>
+    public int ReactionFrames { get; init; }
+
+    /// <summary>How far (world units, at most) each threat is misjudged; each misjudgement lasts a while.</summary>
+    public float Misjudge { get; init; }
+
+    /// <summary>Frames between two plans; the hand keeps doing the last one in between.</summary>
+    public int ThinkEvery { get; init; } = 1;
+
+    /// <summary>The farthest look ahead, in frames (at most the planner's own horizon).</summary>
+    public int LookAheadFrames { get; init; } = int.MaxValue;
+
+    /// <summary>
+    /// A player of the kind the stages are made for: notices a bullet a quarter of a second after it
+    /// comes on the field, and a turn a quarter of a second after it is taken; judges where things
+    /// are to within a few pixels; makes up its mind ten times a second; looks half a second ahead;
+    /// and knows nothing of what has not come on the field yet.
+    /// </summary>
+    public static PilotSettings Human { get; } = new()
+    {
+        ReactionFrames = 15,
+        Misjudge = 0.06f,
+        ThinkEvery = 6,
+        LookAheadFrames = 30,
+    };
+
+    /// <summary>The level of a pilot by its name on the command line: "expert" (the default) or "human"; null for any other.</summary>
+    public static PilotSettings? Named(string level) => level switch
+    {
+        "expert" => new PilotSettings(),
+        "human" => Human,
+        _ => null,
+    };
 }
