@@ -1,4 +1,5 @@
 using System.Numerics;
+using NebulaWing.Core;
 using NebulaWing.Platform;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
@@ -15,8 +16,8 @@ namespace NebulaWing.App;
 /// </summary>
 internal sealed class FieldPresenter : IDisposable
 {
-    private const int W = CameraView.ScreenWidth;
-    private const int H = CameraView.ScreenHeight;
+    private const int W = GameField.Width;
+    private const int H = GameField.Height;
 
     /// <summary>The environment variable that picks the presentation: "texture" or "straight" (the default).</summary>
     public const string ChoiceVariable = "NEBULAWING_FIELD";
@@ -40,7 +41,7 @@ internal sealed class FieldPresenter : IDisposable
     public bool ThroughTexture { get; }
 
     /// <summary>Where the field sits in the window now.</summary>
-    public static Letterbox Fit() => Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    public static Letterbox Fit() => Letterbox.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), W, H);
 
     /// <summary>Starts a frame; what is drawn until <see cref="EndField"/> is in field pixels.</summary>
     public void BeginField()
@@ -55,7 +56,7 @@ internal sealed class FieldPresenter : IDisposable
         Raylib.BeginDrawing();
         Raylib.ClearBackground(RlColor.Black);
         var fit = Fit();
-        var (x, y, w, h) = fit.PixelRect();
+        var (x, y, w, h) = fit.PixelRect(W, H);
         Raylib.BeginScissorMode(x, y, w, h);
         Raylib.BeginMode2D(new Camera2D(fit.Offset, Vector2.Zero, 0, fit.Scale));
     }
@@ -99,7 +100,7 @@ internal sealed class FieldPresenter : IDisposable
     /// </summary>
     private static void ShowAsTheTextureDid()
     {
-        var (x, y, w, h) = Fit().PixelRect();
+        var (x, y, w, h) = Fit().PixelRect(W, H);
         Rlgl.SetBlendFactorsSeparate(GlZero, GlDstAlpha, GlOne, GlZero, GlFuncAdd, GlFuncAdd);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         Raylib.DrawRectangle(x, y, w, h, RlColor.White);

@@ -1,6 +1,8 @@
 using System.Text.Json.Nodes;
+using NebulaWing.Art;
 using NebulaWing.Core.Run;
 using NebulaWing.Platform;
+using NebulaWing.Tools;
 using Raylib_cs;
 
 namespace NebulaWing.App;
@@ -22,30 +24,23 @@ internal static class LookBench
             return 1;
         }
 
-        var dir = Directory.CreateTempSubdirectory("nebulawing-look-").FullName;
-        try
+        using var scratch = new ScratchFolder("look");
+        if (!WindowOpener.Open("Nebula Wing look", resizable: false))
         {
-            if (!WindowOpener.Open("Nebula Wing look", resizable: false))
-            {
-                return 1;
-            }
+            return 1;
+        }
 
-            var line = Compare(options with { Profile = options.Profile ?? Path.Combine(dir, "profile.json") });
-            Raylib.CloseWindow();
-            output.WriteLine(line.ToJsonString());
-            output.Flush();
-            return line["error"] is null && (int?)line["differingPixels"] == 0 ? 0 : 1;
-        }
-        finally
-        {
-            WindowOpener.RemoveScratch(dir);
-        }
+        var line = Compare(options with { Profile = options.Profile ?? scratch.File("profile.json") });
+        Raylib.CloseWindow();
+        output.WriteLine(line.ToJsonString());
+        output.Flush();
+        return line["error"] is null && (int?)line["differingPixels"] == 0 ? 0 : 1;
     }
 
     private static JsonObject Compare(GameOptions options)
     {
         var line = new JsonObject { ["bench"] = "look", ["scene"] = options.Scene, ["seed"] = options.Seed ?? 1, ["skip"] = options.Skip };
-        using var runner = new GameRunner(options with { Seed = options.Seed ?? 1 }, new RunnerSetup { LogToStandardError = false, LogToFile = false });
+        using var runner = new GameRunner(options with { Seed = options.Seed ?? 1 }, new RunnerSetup { LogToStandardError = false, LogToFile = false, Tools = new RunTools() });
         var engine = runner.Engine;
         if (!runner.Start())
         {
@@ -53,7 +48,7 @@ internal static class LookBench
             return line;
         }
 
-        using var drawer = new SceneDrawer(new LogHandoff(engine.Log), GlyphSource.Start(engine.Content.Root ?? ContentPack.DefaultRoot(), GameHooks.PrepareArt(options)));
+        using var drawer = new SceneDrawer(new LogHandoff(engine.Log), GlyphSource.Start(engine.Content.Root ?? ContentPack.DefaultRoot(), ArtSupply.Prepare(runner.ProfilePath)), ArtSupply.Take);
         if (!WindowOpener.WaitForArt(drawer))
         {
             line["error"] = "no art within two minutes";

@@ -1,7 +1,8 @@
 using NebulaWing.Core.Run;
-using NebulaWing.Core.Run.Bench;
-using NebulaWing.Core.Run.Replay;
 using NebulaWing.Platform;
+using NebulaWing.Tools;
+using NebulaWing.Tools.Bench;
+using NebulaWing.Tools.Replay;
 
 namespace NebulaWing.App;
 
@@ -23,10 +24,6 @@ internal static class Program
         {
             return CrashTest.Main(args[1..], Console.Out);
         }
-
-        // A result that could not be written at the end (a report, a replay) makes the exit code 1.
-        var outputLost = false;
-        GameHooks.OutputLost = _ => outputLost = true;
 
         if (args.Length >= 2 && args[0] == "bench" && HostBenches.Contains(args[1]))
         {
@@ -75,12 +72,12 @@ internal static class Program
 
         if (options.Gallery is { } gallery)
         {
-            return GameHooks.Gallery(Path.GetFullPath(gallery));
+            return GameExports.Gallery(Path.GetFullPath(gallery));
         }
 
         if (options.ExportAudio is { } audioDir)
         {
-            return GameHooks.ExportAudio(Path.GetFullPath(audioDir));
+            return GameExports.ExportAudio(Path.GetFullPath(audioDir));
         }
 
         if (options.Command == "soak")
@@ -117,8 +114,10 @@ internal static class Program
         if (headless)
         {
             // No window and no sound device: nothing of Raylib is touched on this path.
+            // A result that could not be written at the end (a report, a replay) is in the run's exit code.
             int exit;
-            var runner = new GameRunner(options);
+            var tools = new RunTools();
+            var runner = new GameRunner(options, new RunnerSetup { Tools = tools });
             try
             {
                 exit = runner.RunHeadless();
@@ -128,11 +127,10 @@ internal static class Program
                 runner.Dispose();
             }
 
-            return Math.Max(Math.Max(exit, outputLost ? 1 : 0), ReplayNotes.Tell(runner, Console.Error));
+            return Math.Max(exit, ReplayNotes.Tell(tools, Console.Error));
         }
 
-        var windowExit = WindowHost.Run(options);
-        return Math.Max(windowExit, outputLost ? 1 : 0);
+        return WindowHost.Run(options, new RunTools());
     }
 
     private static int Usage(string problem)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using NebulaWing.Core.Run;
 using NebulaWing.Platform;
 using Raylib_cs;
 using GameColor = NebulaWing.Platform.Color;
@@ -24,11 +23,14 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private bool artFailed;
     private Rectangle white;
     private readonly DrawOrder order = new();
+    private readonly Func<AtlasImage?> art;
 
     /// <param name="glyphs">The glyph sheet being made (see <see cref="GlyphSource.Start"/>).</param>
-    public SceneDrawer(LogHandoff log, Task<GlyphSource.Result> glyphs)
+    /// <param name="art">The sprite atlas: asked each frame until it gives one, then no more.</param>
+    public SceneDrawer(LogHandoff log, Task<GlyphSource.Result> glyphs, Func<AtlasImage?> art)
     {
         this.log = log;
+        this.art = art;
         text = new TextPainter(log, glyphs);
         quads = new QuadWriter();
 
@@ -66,7 +68,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         AtlasImage? image;
         try
         {
-            image = GameHooks.ArtSource();
+            image = art();
         }
         catch (Exception e)
         {
@@ -209,7 +211,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
         var at = cam.WorldToScreen(t.Position);
         var reach = w + h;
-        if (at.X < -reach || at.Y < -reach || at.X > CameraView.ScreenWidth + reach || at.Y > CameraView.ScreenHeight + reach)
+        if (at.X < -reach || at.Y < -reach || at.X > cam.ScreenWidth + reach || at.Y > cam.ScreenHeight + reach)
         {
             return;
         }

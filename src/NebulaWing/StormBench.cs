@@ -2,9 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json.Nodes;
+using NebulaWing.Art;
+using NebulaWing.Core;
 using NebulaWing.Core.Run;
-using NebulaWing.Core.Run.Bench;
 using NebulaWing.Platform;
+using NebulaWing.Tools.Bench;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -50,45 +52,34 @@ internal static class StormBench
         }
 
         var seed = options.Seed ?? 1;
-        var dir = TempFolders.Create("storm");
-        try
+        using var scratch = new ScratchFolder("storm");
+        if (!WindowOpener.Open("Nebula Wing storm", resizable: true))
         {
-            if (!WindowOpener.Open("Nebula Wing storm", resizable: true))
-            {
-                return 1;
-            }
+            return 1;
+        }
 
-            var line = Measure(seed, options.Profile ?? Path.Combine(dir, "profile.json"), bullets, enemies, effects, pickups, labels, frames);
-            Raylib.CloseWindow();
-            output.WriteLine(line.ToJsonString());
-            output.Flush();
-            return (int?)line["exceptions"] is > 0 || line["error"] is not null ? 1 : 0;
-        }
-        finally
-        {
-            WindowOpener.RemoveScratch(dir);
-        }
+        var line = Measure(seed, options.Profile ?? scratch.File("profile.json"), bullets, enemies, effects, pickups, labels, frames);
+        Raylib.CloseWindow();
+        output.WriteLine(line.ToJsonString());
+        output.Flush();
+        return (int?)line["exceptions"] is > 0 || line["error"] is not null ? 1 : 0;
     }
 
     private static JsonObject Measure(ulong seed, string profilePath, int bullets, int enemies, int effects, int pickups, int labels, int frames)
     {
         using var presenter = new FieldPresenter(FieldPresenter.TextureChosen);
-        var runOptions = new GameOptions { Scene = "level12", Invulnerable = true, Seed = seed, Profile = profilePath };
-        var cacheDir = GameHooks.PrepareArt(runOptions);
-        using var runner = new GameRunner(runOptions, new RunnerSetup { LogToStandardError = false, LogToFile = false });
-        var engine = runner.Engine;
-        PeakLoad.GiveWingmen(engine.Prefs);
-        if (!runner.Start())
+        var cacheDir = ArtSupply.Prepare(profilePath);
+        using var run = new PeakRun(seed, profilePath, headless: false, bullets, enemies, immortalEnemies: true);
+        var (runner, engine, load) = (run.Runner, run.Engine, run.Load);
+        if (!run.Started)
         {
-            return new JsonObject { ["bench"] = "storm", ["error"] = "level12 is not in the content" };
+            return new JsonObject { ["bench"] = "storm", ["error"] = PeakRun.Scene + " is not in the content" };
         }
 
-        using var drawer = new SceneDrawer(new LogHandoff(engine.Log), GlyphSource.Start(engine.Content.Root ?? ContentPack.DefaultRoot(), cacheDir));
+        using var drawer = new SceneDrawer(new LogHandoff(engine.Log), GlyphSource.Start(engine.Content.Root ?? ContentPack.DefaultRoot(), cacheDir), ArtSupply.Take);
         WindowOpener.WaitForArt(drawer);
-        var load = new PeakLoad(engine, bullets, enemies, immortalEnemies: true);
         load.Begin(scene: null);
         var extras = new Extras(engine, effects, pickups, labels);
-        var hold = PeakLoad.Hold(new Vector2(270, 760), pressed: false);
         var frame = new double[frames];
         var draw = new double[frames];
         var sort = new double[frames];
@@ -102,7 +93,7 @@ internal static class StormBench
         {
             var b0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
-            Tick(load, extras, hold);
+            Tick(load, extras);
             var t1 = Stopwatch.GetTimestamp();
             var b1 = GC.GetAllocatedBytesForCurrentThread();
             presenter.Frame(drawer, engine);
@@ -129,7 +120,7 @@ internal static class StormBench
             labelSum += extras.LiveLabels;
         }
 
-        var (gameP50, drawP50, replayP50, replayP99, replayQuads) = Replay(presenter, drawer, engine, () => Tick(load, extras, hold), frames / 2);
+        var (gameP50, drawP50, replayP50, replayP99, replayQuads) = Replay(presenter, drawer, engine, () => Tick(load, extras), frames / 2);
         Array.Sort(frame);
         Array.Sort(draw);
         Array.Sort(sort);
@@ -165,18 +156,18 @@ internal static class StormBench
             ["quadsPerFrame"] = Per(quads),
             ["maxQuads"] = maxQuads,
             ["textureSwitchesPerFrame"] = Per(switches),
-            ["screensFilledPerFrame"] = Per(pixels / (CameraView.ScreenWidth * CameraView.ScreenHeight)),
+            ["screensFilledPerFrame"] = Per(pixels / (GameField.Width * GameField.Height)),
             ["windowBytesPerFrame"] = Per(drawBytes),
             ["tickBytesPerFrame"] = Per(tickBytes),
             ["exceptions"] = runner.Log.ExceptionCount,
         };
     }
 
-    private static void Tick(PeakLoad load, Extras extras, PointerFrame hold)
+    private static void Tick(PeakLoad load, Extras extras)
     {
         load.Refill();
         extras.Refill();
-        load.Step(1, hold);
+        load.Step(1, PeakLoad.StillHold);
     }
 
     /// <summary>

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using NebulaWing.Art;
+using NebulaWing.Core;
 using NebulaWing.Core.Run;
 using NebulaWing.Platform;
 using Raylib_cs;
@@ -12,13 +14,14 @@ namespace NebulaWing.App;
 /// </summary>
 public static class WindowHost
 {
-    private const int W = CameraView.ScreenWidth;
-    private const int H = CameraView.ScreenHeight;
+    private const int W = GameField.Width;
+    private const int H = GameField.Height;
 
     /// <summary>Longest frame the game is told about, so a stalled or minimised window does not jump ahead.</summary>
     private const float MaxFrame = 0.1f;
 
-    public static int Run(GameOptions options)
+    /// <param name="tools">The replay, autopilot and recorder of the run; the run disposes them.</param>
+    public static int Run(GameOptions options, IRunTools tools)
     {
         // raylib does not survive a failed window on Linux (it crashes inside
         // InitWindow), so a missing display is caught here first.
@@ -32,9 +35,9 @@ public static class WindowHost
         // What takes long starts now on workers, beside the window's opening: the art is read
         // (or drawn), the glyph sheet read (or rasterised), the content and the profile loaded
         // and the first scene made.
-        var cacheDir = GameHooks.PrepareArt(options);
+        var cacheDir = ArtSupply.Prepare(options.ProfilePath());
         var glyphs = GlyphSource.Start(ContentPack.DefaultRoot(), cacheDir);
-        var making = Task.Run(() => MakeRun(options));
+        var making = Task.Run(() => MakeRun(options, tools));
 
         NativeEnvironment.ChooseRendererThreads();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
@@ -65,7 +68,7 @@ public static class WindowHost
         var exit = 0;
         var drawerLog = new LogHandoff();
         using (var presenter = new FieldPresenter(FieldPresenter.TextureChosen))
-        using (var drawer = new SceneDrawer(drawerLog, glyphs))
+        using (var drawer = new SceneDrawer(drawerLog, glyphs, ArtSupply.Take))
         {
             // The art goes up while the run is still being made (and whatever became ready during the last upload).
             do
@@ -162,9 +165,9 @@ public static class WindowHost
     }
 
     /// <summary>The run with its first scene loaded (false when it could not be), made on a worker.</summary>
-    private static (GameRunner Runner, bool Started) MakeRun(GameOptions options)
+    private static (GameRunner Runner, bool Started) MakeRun(GameOptions options, IRunTools tools)
     {
-        var runner = new GameRunner(options, new RunnerSetup { Audio = static log => new RaylibAudio(log) });
+        var runner = new GameRunner(options, new RunnerSetup { Audio = static log => new RaylibAudio(log), Tools = tools });
         try
         {
             var started = runner.Start();

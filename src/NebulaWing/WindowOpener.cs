@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using NebulaWing.Core;
 using NebulaWing.Platform;
 using Raylib_cs;
 
@@ -28,7 +29,7 @@ internal static class WindowOpener
         NativeEnvironment.ChooseRendererThreads();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags((resizable ? ConfigFlags.ResizableWindow : 0) | (vsync ? ConfigFlags.VSyncHint : 0));
-        Raylib.InitWindow(CameraView.ScreenWidth, CameraView.ScreenHeight, title);
+        Raylib.InitWindow(GameField.Width, GameField.Height, title);
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("NebulaWing: cannot open a window (is there a display?)");
@@ -52,20 +53,5 @@ internal static class WindowOpener
         }
 
         return drawer.ArtSettled;
-    }
-
-    /// <summary>Removes a benchmark's scratch folder; one left behind in the temporary folder is harmless.</summary>
-    public static void RemoveScratch(string dir)
-    {
-        try
-        {
-            Directory.Delete(dir, true);
-        }
-        catch (IOException)
-        {
-        }
-        catch (UnauthorizedAccessException)
-        {
-        }
     }
 }

@@ -76,6 +76,7 @@ internal sealed class Catalog
         PickupArt.Define(cat);
         BackdropArt.Define(cat);
         UiArt.Define(cat);
+        MenuArt.Define(cat);
         return cat;
     }
 }

@@ -178,7 +178,7 @@ public sealed class cameraSet : Component
     public override void Start()
     {
         var cam = Engine.Camera;
-        var fitted = Fit(cam.HalfHeight, CameraView.ScreenWidth, CameraView.ScreenHeight, devWidth);
+        var fitted = Fit(cam.HalfHeight, cam.ScreenWidth, cam.ScreenHeight, devWidth);
         if (fitted != cam.HalfHeight)
         {
             cam.HalfHeight = fitted;

@@ -309,10 +309,31 @@ public sealed partial class Enemy : BaseEnemyMove, IFrameTick, ITriggerEnter, IE
         }
     }
 
-    /// <summary>A pooled effect at a point; an effect the pool does not know is skipped.</summary>
+    /// <summary>
+    /// A pooled effect at a point. An effect the pool does not know is skipped, and
+    /// the first time each one is missed the log says so: the content lacks it.
+    /// </summary>
     private GameObject? PoolEffect(string item, Vector3 at)
     {
         var pool = Pool;
-        return pool is not null && pool.Has(item) ? pool.Spawn(item, at, 0f) : null;
+        if (pool is not null && pool.Has(item))
+        {
+            return pool.Spawn(item, at, 0f);
+        }
+
+        if (Engine.Singleton(static () => new MissedEffects()).Names.Add(item))
+        {
+            Log.Error(pool is null
+                ? "Enemy " + GameObject.Name + ": no pool fightPool for the effect " + item
+                : "Enemy " + GameObject.Name + ": the pool fightPool has no item " + item);
+        }
+
+        return null;
+    }
+
+    /// <summary>The pooled effects already reported missing in this run.</summary>
+    private sealed class MissedEffects
+    {
+        public readonly HashSet<string> Names = new(StringComparer.Ordinal);
     }
 }

@@ -38,14 +38,6 @@ public sealed partial class Spawn
         return e;
     }
 
-    private static void SetSide(Enemy? e, int pathType)
-    {
-        if (e is not null)
-        {
-            e.pathType = pathType;
-        }
-    }
-
     /// <summary>Reports a starting wave routine to whoever listens.</summary>
     private void Began([CallerMemberName] string routine = "") => WaveStarted?.Invoke(routine);
 
@@ -56,13 +48,4 @@ public sealed partial class Spawn
     private int RandInt(int a, int b) => Engine.Random.Range(a, b);
 
     private float Rand(float a, float b) => Engine.Random.Range(a, b);
-
-    /// <summary>1 or 2 with odds of 5 to 4, the usual draw of a formation's side.</summary>
-    private int RandSide() => RandInt(1, 9) <= 5 ? 1 : 2;
-
-    /// <summary>A random integer from 1 to <paramref name="top"/>, or 1 while <paramref name="top"/> is below 1.</summary>
-    private int RandUpTo(int top) => RandInt(1, top < 1 ? 1 : top);
-
-    /// <summary>The turn the spinning kinds start with.</summary>
-    private float RandAngle() => RandInt(1, 359);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using NebulaWing.Core;
 using NebulaWing.Core.Run;
 using NebulaWing.Enemies;
@@ -11,99 +12,28 @@ namespace NebulaWing.Stages;
 /// starts, it schedules every timed wave of the stage's script at once; at boss
 /// time its repeating generators stop, four seconds later it creates the boss,
 /// and bosses call it for reinforcements. A boss's death cancels whatever is
-/// still pending. The wave routines themselves live in the Spawn.Waves*.cs files.
+/// still pending. What it runs is authored in its book (<see cref="WaveBook"/>):
+/// the formations, the scripts, the summons and the bosses
+/// (content/templates/stageBook.json). The few wave routines that take more than a formation row
+/// are methods, in Spawn.Waves.cs; both kinds are in one table of routines, which
+/// the scheduler asks by name and the scripts are checked against at load.
 /// </summary>
-public sealed partial class Spawn : Component, IStageDirector
+public sealed partial class Spawn : Component, IStageDirector, IMethodTable, IAuthoredCheck
 {
-    // Enemy templates the wave routines use (set on the director's template).
+    // Templates of the wave routines written in code; the authored formations name their own.
     public Template? enemy0Prefab;
-    public Template? enemy0_1Prefab;
-    public Template? enemy0_11Prefab;
-    public Template? enemy01Prefab;
-    public Template? enemy1Prefab;
-    public Template? enemy2Prefab;
-    public Template? enemy4Prefab;
-    public Template? enemy5Prefab;
-    public Template? enemy6Prefab;
-    public Template? enemy7Prefab;
-    public Template? enemy8Prefab;
-    public Template? enemy9Prefab;
-    public Template? enemy10Prefab;
-    public Template? enemy11Prefab;
-    public Template? enemy12Prefab;
-    public Template? enemy13Prefab;
-    public Template? boss_stage1;
     public Template? enemy_stage2_01;
-    public Template? enemy_stage2_02;
-    public Template? enemy_stage2_03;
-    public Template? enemy_stage2_04;
-    public Template? enemy_stage2_05;
-    public Template? boss_stage2;
-    public Template? boss_stage3;
-    public Template? enemy_stage3_03;
     public Template? enemy_stage3_04;
-    public Template? enemy_stage4_01;
-    public Template? enemy_stage4_02;
     public Template? enemy_stage4_03;
-    public Template? boss_stage4;
-    public Template? boss_stage5;
-    public Template? boss_stage6;
-    public Template? boss_stage7;
-    public Template? boss_stage8;
-    public Template? boss_stage9;
-    public Template? boss_stage10;
     public Template? enemy_stage5_03;
-    public Template? enemy_stage5_04;
-    public Template? enemy_stage6_01;
-    public Template? enemy_stage6_03;
-    public Template? enemy_stage6_04_left;
-    public Template? enemy_stage6_04_right;
-    public Template? enemy_stage6_06;
     public Template? enemy_stage7_01_wall_left;
     public Template? enemy_stage7_01_wall_right;
-    public Template? enemy_stage7_03;
-    public Template? enemy_stage7_04;
-    public Template? enemy_stage7_05;
-    public Template? enemy_stage7_06;
-    public Template? enemy_stage7_07;
-    public Template? enemy_stage7_08;
-    public Template? enemy_stage7_09;
-    public Template? enemy_stage7_10;
-    public Template? enemy_stage7_11;
-    public Template? enemy_stage7_12;
-    public Template? enemy_stage8_01;
-    public Template? enemy_stage8_02;
-    public Template? enemy_stage8_03;
-    public Template? enemy_stage8_04;
-    public Template? enemy_stage8_05;
-    public Template? Enemy_stage9_01;
-    public Template? Enemy_stage9_02;
-    public Template? Enemy_stage9_03;
-    public Template? Enemy_stage9_04;
-    public Template? Enemy_stage9_05;
-    public Template? Enemy_stage9_06;
-    public Template? Enemy_stage9_07;
-    public Template? Enemy_stage9_08;
-    public Template? Enemy_stage9_tmp1;
-    public Template? Enemy_stage10_01;
-    public Template? Enemy_stage10_02;
-    public Template? Enemy_stage10_03;
-    public Template? Enemy_stage10_04;
-    public Template? Enemy_stage10_05;
-    public Template? Enemy_stage10_06;
-    public Template? Enemy_stage10_07;
-    public Template? Enemy_stage10_08;
-    public Template? Enemy_stage10_09;
 
-    // Running offsets of the wave routines; countDiff is kept for the authored data but unused.
-    public int countDiff;
-    public int countDiff0_1;
-    public int countEnemy1Diff;
-
-    // Backdrop decorations released by the director until boss time.
-    public Template? cloudy1Prefab;
-    public Template? cloudy2Prefab;
-    public Template? cloudy3Prefab;
+    // Backdrop decorations released by the director until boss time: Nebura[0] is the
+    // nebula numbered 1, and so on (see Spawn.Decorations.cs).
+    public List<Template?> Nebura = new();
+    public List<Template?> Star = new();
+    public List<Template?> cloudy = new();
     public float Cloudy1rate = 15;
     public float Cloudy2rate = 30;
     public float Cloudy3rate = 50;
@@ -115,31 +45,16 @@ public sealed partial class Spawn : Component, IStageDirector
 
     public Transform? myTrans;
 
-    public Template? Nebura1;
-    public Template? Nebura2;
-    public Template? Nebura3;
-    public Template? Star1;
-    public Template? Star2;
-    public Template? Star3;
-    public Template? Star4;
-    public Template? Star5;
-    public Template? Star6;
-    public Template? Star7;
-    public Template? Star8;
-    public Template? Star9;
-    public Template? Star10;
-    public Template? Star11;
-    public Template? Star12;
-    public Template? Star13;
-    public Template? Star14;
-    public Template? Star15;
-    public Template? Star16;
-    public Template? Star17;
-    public Template? Star18;
+    /// <summary>The template holding the director's <see cref="WaveBook"/>: its formations, scripts, summons and bosses.</summary>
+    public Template? book;
 
-    /// <summary>The names cancelled at boss time, in this order: decorations and the repeating generator.</summary>
-    internal static readonly string[] BossTimeCancels =
-        ["createNebura", "createStars", "createEnemy01", "createCloudy1", "createCloudy2", "createCloudy3"];
+    /// <summary>The director's summon calls, which the bosses call directly and the summon sets name.</summary>
+    internal static readonly string[] SummonCalls = [nameof(createBoss2CallEnemy), nameof(createBoss7CallEnemy), nameof(createBoss9CallEnemy)];
+
+    /// <summary>The wave routines written as methods of the director (marked <see cref="WaveRoutineAttribute"/>).</summary>
+    internal static readonly IReadOnlyDictionary<string, NamedMethod> CodeRoutines = FindCodeRoutines();
+
+    private StageBook? compiled;
 
     /// <summary>Reports every wave routine as it starts (top-level routines only); for tests and tools.</summary>
     internal Action<string>? WaveStarted;
@@ -157,90 +72,119 @@ public sealed partial class Spawn : Component, IStageDirector
 
     /// <summary>
     /// Starts the backdrop decorations of this stage (nebulae and stars, or clouds).
-    /// The schedule and the routines it runs by name on the director
-    /// (<see cref="BossTimeCancels"/> minus the generator) belong with the backdrop
-    /// code, which completes this partial method.
+    /// The schedule and the routines it runs by name on the director (which boss
+    /// time cancels) belong with the backdrop code, which completes this partial method.
     /// </summary>
     partial void StartDecorationSchedule();
+
+    private static Dictionary<string, NamedMethod> FindCodeRoutines()
+    {
+        var found = new Dictionary<string, NamedMethod>(StringComparer.Ordinal);
+        foreach (var m in typeof(Spawn).GetMethods(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (m.IsDefined(typeof(WaveRoutineAttribute), false))
+            {
+                found[m.Name] = MethodRegistry.Find(typeof(Spawn), m.Name)!;
+            }
+        }
+
+        return found;
+    }
+
+    /// <summary>The routines, scripts, summons and bosses of the book, compiled on first use (no book: only the routines in code).</summary>
+    internal StageBook Book => compiled ??= StageBook.Compile(BookOf(book) ?? new WaveBook(), null);
+
+    /// <summary>The wave routines by name, for the scheduler: the same table the scripts are checked against.</summary>
+    public NamedMethod? FindMethod(string name) => Book.Routine(name);
+
+    /// <summary>A book template without a book is a content error (the book checks itself).</summary>
+    public void CheckAuthored(Action<string> error)
+    {
+        if (book is not null && !book.Root.Components.Exists(r => r.Type == typeof(WaveBook)))
+        {
+            error($".{nameof(book)}: template {book.Name} holds no {nameof(WaveBook)}");
+        }
+    }
+
+    private static WaveBook? BookOf(Template? template) =>
+        template?.Root.Components.Find(r => r.Type == typeof(WaveBook))?.BuildDetached() as WaveBook;
 
     /// <summary>The player pressed start: schedule the whole script of the stage at once.</summary>
     public void startSpawn()
     {
-        var stage = Stage;
-        if (stage is < 1 or > 12)
+        var script = Book.Script(Stage);
+        if (script.Log is { } line)
         {
-            return;
+            Log.Info(line);
         }
 
-        if (stage == 3)
+        foreach (var row in script.Waves)
         {
-            Log.Info("createStage_3_Enemy");
-        }
-
-        foreach (var row in StageScripts.Stages[stage])
-        {
-            foreach (var t in row.Times)
+            foreach (var t in row.at)
             {
-                Schedule(row.Routine, t);
+                Schedule(row.routine, t);
             }
         }
 
-        if (StageScripts.Generator[stage] is { } g)
+        foreach (var r in script.Repeating)
         {
-            if (HasRoutine("createEnemy01"))
+            if (HasRoutine(r.routine))
             {
-                InvokeRepeating("createEnemy01", g.First, g.Period);
+                InvokeRepeating(r.routine, r.first, r.every);
             }
         }
     }
 
-    /// <summary>Boss time: the repeating generator and the decorations stop; one-shot waves still come.</summary>
+    /// <summary>Boss time: the repeating routines and the decorations stop; one-shot waves still come.</summary>
     public void gameManager_to_stopStage1Spawn()
     {
-        foreach (var name in BossTimeCancels)
+        CancelInvoke(nameof(createNebura));
+        CancelInvoke(nameof(createStars));
+        foreach (var r in Book.Script(Stage).Repeating)
         {
-            CancelInvoke(name);
+            CancelInvoke(r.routine);
         }
+
+        CancelInvoke(nameof(createCloudy1));
+        CancelInvoke(nameof(createCloudy2));
+        CancelInvoke(nameof(createCloudy3));
     }
 
-    /// <summary>Creates the stage's boss above the director (the stage-10 chain at its fixed start).</summary>
+    /// <summary>Creates the stage's boss above the director (a chain at its fixed start).</summary>
     public void gameManager_to_create_boss_stage1()
     {
         var p = Transform.Position;
         var at = new Vector3(p.X, p.Y + 1, 0);
-        switch (Stage)
+        if (Book.Boss(Stage) is not { } boss)
         {
-            case 1: MakeBoss(boss_stage1, at, 0); break;
-            case 2: MakeBoss(boss_stage2, at, 180); break;
-            case 3: MakeBoss(boss_stage3, at, 0); break;
-            case 4: MakeBoss(boss_stage4, at, 0); break;
-            case 5: MakeBoss(boss_stage5, at, 0); break;
-            case 6: MakeBoss(boss_stage6, at, 0); break;
-            case 7: MakeBoss(boss_stage7, at, -90); break;
-            case 8: MakeBoss(boss_stage8, at, 0); break;
-            case 9:
-            case 11:
-            case 12:
-                MakeBoss(boss_stage9, at, 0);
-                break;
-            case 10: MakeStage10Chain(); break;
+            return;
+        }
+
+        if (boss.chain is { } segment)
+        {
+            MakeChain(boss.template, segment);
+        }
+        else
+        {
+            MakeBoss(boss.template, at, boss.rotation);
         }
     }
 
-    private void MakeStage10Chain()
+    /// <summary>The stage-10 boss: a head and twelve segments that trail it along its path, each a place further back.</summary>
+    private void MakeChain(Template? head, Template segment)
     {
-        if (MakeBoss(boss_stage10, new Vector3(-3, 5, 0), 0) is { } head)
+        if (MakeBoss(head, new Vector3(-3, 5, 0), 0) is { } first)
         {
-            head.enemyMoveTpye = 1;
-            head.enemy7diff = 1 * 0.14f + 2.2f;
+            first.enemyMoveTpye = 1;
+            first.enemy7diff = 1 * 0.14f + 2.2f;
         }
 
         for (var k = 1; k <= 12; k++)
         {
-            if (Make(Enemy_stage10_09, -3 - 0.1f * k, 5 + 0.9f * k) is { } segment)
+            if (Make(segment, -3 - 0.1f * k, 5 + 0.9f * k) is { } piece)
             {
-                segment.enemyMoveTpye = k + 1;
-                segment.enemy7diff = (k + 1) * 0.14f + 2.2f;
+                piece.enemyMoveTpye = k + 1;
+                piece.enemy7diff = (k + 1) * 0.14f + 2.2f;
             }
         }
     }
@@ -270,7 +214,7 @@ public sealed partial class Spawn : Component, IStageDirector
 
     private bool HasRoutine(string routine)
     {
-        if (WaveRoutines.ContainsKey(routine))
+        if (Book.Routine(routine) is not null)
         {
             return true;
         }
@@ -282,16 +226,16 @@ public sealed partial class Spawn : Component, IStageDirector
     /// <summary>Runs a wave routine now, by name; false (with a logged error) for an unknown name.</summary>
     public bool RunRoutine(string routine)
     {
-        if (!WaveRoutines.TryGetValue(routine, out var run))
+        if (Book.Routine(routine) is not { } run)
         {
             Log.Error("Spawn: unknown wave routine " + routine);
             return false;
         }
 
-        run(this);
+        run.Call(this, default);
         return true;
     }
 
-    private Enemy? MakeBoss(Template? template, Vector3 at, float rotation, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(template))] string slot = "") =>
-        Create(template, at.X, at.Y, rotation, slot, RunCounters.bossesCreated);
+    private Enemy? MakeBoss(Template? template, Vector3 at, float rotation) =>
+        Create(template, at.X, at.Y, rotation, "of the boss", RunCounters.bossesCreated);
 }

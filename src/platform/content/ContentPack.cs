@@ -1,8 +1,6 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 
 namespace NebulaWing.Platform;
@@ -22,6 +20,13 @@ namespace NebulaWing.Platform;
 /// its table does not hold: see <see cref="INameTable"/>) are
 /// collected in <see cref="Errors"/> rather than thrown, so that one bad entry
 /// does not stop the game; the tests require the list to be empty.
+/// <para>
+/// The files are read by the reader (ContentPack.Files.cs); here every template,
+/// its base chain folded in, and every scene object compile once into the
+/// <see cref="TemplateNode"/>s a build instantiates; their fields are bound to
+/// members and values in ContentPack.Binding.cs, and their names checked against
+/// their tables in ContentPack.Names.cs.
+/// </para>
 /// </summary>
 public sealed partial class ContentPack
 {
@@ -84,8 +89,7 @@ public sealed partial class ContentPack
 
     public Type? ComponentType(string name) => componentTypes.TryGetValue(name, out var t) ? t : null;
 
-    // ---------------------------------------------------------------- reading
-
+    /// <summary>The component types content may name: every concrete one with a parameterless constructor, by its short name.</summary>
     private void RegisterComponents(Assembly[] assemblies)
     {
         foreach (var asm in assemblies.Append(typeof(ContentPack).Assembly).Distinct())
@@ -106,8 +110,7 @@ public sealed partial class ContentPack
         }
     }
 
-    // ---------------------------------------------------------------- resolving
-
+    /// <summary>Compiles every template and every scene, so that their mistakes show when the content loads.</summary>
     private void ResolveAll()
     {
         foreach (var name in rawTemplates.Keys.ToList())
@@ -115,7 +118,6 @@ public sealed partial class ContentPack
             ResolveTemplate(name);
         }
 
-        // Scene objects are checked now too, so that their mistakes show at start-up.
         foreach (var (name, arr) in scenes)
         {
             var i = 0;
@@ -141,6 +143,7 @@ public sealed partial class ContentPack
         }
     }
 
+    /// <summary>The template of that name, compiled on first use (a base chain that loops is an error, not a hang).</summary>
     private Template? ResolveTemplate(string name)
     {
         if (templates.TryGetValue(name, out var done))
@@ -235,6 +238,7 @@ public sealed partial class ContentPack
         return result;
     }
 
+    /// <summary>One object of a merged definition: its placement, its components' fields, and its children, merged in turn.</summary>
     private TemplateNode CompileNode(JsonObject def, string where, string? templateName, int depth = 0)
     {
         var node = new TemplateNode
@@ -291,6 +295,7 @@ public sealed partial class ContentPack
                 }
 
                 node.Components.Add(recipe);
+                CheckAuthored(recipe, $"{where}/{typeName}");
             }
         }
 
@@ -324,251 +329,4 @@ public sealed partial class ContentPack
 
         return node;
     }
-
-    private void AddField(ComponentRecipe recipe, string field, JsonNode? value, string where)
-    {
-        var member = FindMember(recipe.Type, field);
-        if (member is null)
-        {
-            errors.Add($"{where}: unknown field {field}{CaseHint(recipe.Type, field)}");
-            return;
-        }
-
-        var memberType = member is FieldInfo fi ? fi.FieldType : ((PropertyInfo)member).PropertyType;
-        try
-        {
-            var maker = Converter(memberType, value, where + "." + field, TableFor(member));
-            recipe.Fields.Add((member, memberType, maker));
-        }
-        catch (Exception e) when (e is FormatException or InvalidOperationException or JsonException or ArgumentException or OverflowException)
-        {
-            errors.Add($"{where}.{field}: {e.Message}");
-        }
-    }
-
-    // ---------------------------------------------------------------- values
-
-    /// <summary>The maker of a value of type <paramref name="t"/>; <paramref name="names"/> is the table its text must come from.</summary>
-    private ValueMaker Converter(Type t, JsonNode? v, string where, INameTable? names = null)
-    {
-        if (v is null)
-        {
-            return new ValueMaker(v, (object?)null);
-        }
-
-        if (t == typeof(Template))
-        {
-            var name = v.GetValue<string>();
-            CheckName(Templates, v, where);
-            return new ValueMaker(v, _ => ResolveTemplate(name));
-        }
-
-        if (IsLink(t))
-        {
-            var path = v.GetValue<string>();
-            return new ValueMaker(v, ctx => ResolveLink(ctx, path, t, where)) { Deferred = true };
-        }
-
-        if (t.IsArray || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)))
-        {
-            var elem = t.IsArray ? t.GetElementType()! : t.GetGenericArguments()[0];
-            var arr = v as JsonArray ?? throw new FormatException("a list was expected");
-            var makers = arr.Select((x, i) => Converter(elem, x, $"{where}[{i}]", names)).ToList();
-            var deferred = makers.Exists(m => m.Deferred);
-            return new ValueMaker(v, ctx =>
-            {
-                var list = (IList)(t.IsArray ? Array.CreateInstance(elem, makers.Count) : Activator.CreateInstance(t)!);
-                for (var i = 0; i < makers.Count; i++)
-                {
-                    if (t.IsArray)
-                    {
-                        list[i] = makers[i].Make(ctx);
-                    }
-                    else
-                    {
-                        list.Add(makers[i].Make(ctx));
-                    }
-                }
-
-                return list;
-            }) { Deferred = deferred };
-        }
-
-        if (v is JsonObject obj && t.IsClass && t != typeof(string) && t.GetConstructor(Type.EmptyTypes) is not null)
-        {
-            // A plain record of fields (a pool item, a wave entry): made fresh for every build.
-            var fields = new List<(MemberInfo Member, ValueMaker Make)>();
-            foreach (var (name, value) in obj)
-            {
-                if (FindMember(t, name) is not { } m)
-                {
-                    // Like an unknown field of a component: reported, and the rest of the record still binds.
-                    errors.Add($"{where}: {t.Name} has no field {name}{CaseHint(t, name)}");
-                    continue;
-                }
-
-                var mt = m is FieldInfo mf ? mf.FieldType : ((PropertyInfo)m).PropertyType;
-                fields.Add((m, Converter(mt, value, where + "." + name, TableFor(m))));
-            }
-
-            return new ValueMaker(v, ctx =>
-            {
-                var o = Activator.CreateInstance(t)!;
-                foreach (var (m, make) in fields)
-                {
-                    var value = make.Make(ctx);
-                    if (m is FieldInfo f)
-                    {
-                        f.SetValue(o, value);
-                    }
-                    else
-                    {
-                        ((PropertyInfo)m).SetValue(o, value);
-                    }
-                }
-
-                return o;
-            }) { Deferred = fields.Exists(f => f.Make.Deferred) };
-        }
-
-        CheckName(names ?? (t == typeof(Sprite) ? Sprites : null), v, where);
-        return new ValueMaker(v, ConvertScalar(t, v));
-    }
-
-    private static bool IsLink(Type t) => t == typeof(GameObject) || t == typeof(Transform) || t.IsSubclassOf(typeof(Component));
-
-    private static object? ResolveLink(BuildContext ctx, string path, Type t, string where)
-    {
-        GameObject? go;
-        if (path.StartsWith('/'))
-        {
-            var name = path[1..];
-            go = ctx.SceneObjects is not null && ctx.SceneObjects.TryGetValue(name, out var so) ? so : ctx.Engine.Find(name);
-        }
-        else
-        {
-            go = path is "" or "." ? ctx.Root : ctx.Root.Transform.Find(path)?.GameObject;
-        }
-
-        if (go is null)
-        {
-            ctx.Engine.Log.Error($"{where}: link {path} not found");
-            return null;
-        }
-
-        if (t == typeof(GameObject))
-        {
-            return go;
-        }
-
-        if (t == typeof(Transform))
-        {
-            return go.Transform;
-        }
-
-        var c = go.GetComponent(t);
-        if (c is null)
-        {
-            ctx.Engine.Log.Error($"{where}: {path} has no {t.Name}");
-        }
-
-        return c;
-    }
-
-    internal static object? ConvertScalar(Type t, JsonNode v)
-    {
-        var u = Nullable.GetUnderlyingType(t) ?? t;
-        if (u == typeof(int))
-        {
-            return v.GetValue<int>();
-        }
-
-        if (u == typeof(float))
-        {
-            return Finite(v.GetValue<float>(), v);
-        }
-
-        if (u == typeof(double))
-        {
-            var d = v.GetValue<double>();
-            return double.IsFinite(d) ? d : throw NotFinite(v, "a number");
-        }
-
-        if (u == typeof(long))
-        {
-            return v.GetValue<long>();
-        }
-
-        if (u == typeof(bool))
-        {
-            return v.GetValue<bool>();
-        }
-
-        if (u == typeof(string))
-        {
-            return v.GetValue<string>();
-        }
-
-        if (u.IsEnum)
-        {
-            if (v is JsonValue jv && jv.TryGetValue<string>(out var s))
-            {
-                return Enum.Parse(u, s, ignoreCase: false);
-            }
-
-            return Enum.ToObject(u, v.GetValue<int>());
-        }
-
-        if (u == typeof(Vector3))
-        {
-            return ToVector3(v);
-        }
-
-        if (u == typeof(Vector2))
-        {
-            var p = ToVector3(v);
-            return new Vector2(p.X, p.Y);
-        }
-
-        if (u == typeof(Color))
-        {
-            if (v is JsonValue cv && cv.TryGetValue<string>(out var hex))
-            {
-                return Color.Parse(hex) ?? throw new FormatException("not a colour: " + hex);
-            }
-
-            var a = v as JsonArray is { Count: 3 or 4 } c ? c : throw new FormatException("a colour is \"#rrggbb\" or [r, g, b] or [r, g, b, a]");
-            return new Color(Number(a[0]), Number(a[1]), Number(a[2]), a.Count > 3 ? Number(a[3]) : 1f);
-        }
-
-        if (u == typeof(Sprite))
-        {
-            return SpriteRegistry.Shared.Get(v.GetValue<string>());
-        }
-
-        if (u == typeof(AudioClip))
-        {
-            return ClipRegistry.Shared.Get(v.GetValue<string>());
-        }
-
-        throw new FormatException("fields of type " + t.Name + " cannot be authored");
-    }
-
-    internal static Vector3 ToVector3(JsonNode v, float defaultZ = 0)
-    {
-        var a = v as JsonArray ?? throw new FormatException("a point [x, y] or [x, y, z] was expected");
-        if (a.Count is < 2 or > 3)
-        {
-            throw new FormatException("a point needs 2 or 3 numbers");
-        }
-
-        return new Vector3(Number(a[0]), Number(a[1]), a.Count == 3 ? Number(a[2]) : defaultZ);
-    }
-
-    /// <summary>A finite 32-bit number: 1e308 would read as infinity and fail later, every frame.</summary>
-    private static float Number(JsonNode? v) => v is null ? throw new FormatException("a number is null") : Finite(v.GetValue<float>(), v);
-
-    private static float Finite(float f, JsonNode v) => float.IsFinite(f) ? f : throw NotFinite(v, "a 32-bit number (at most about 3.4e38)");
-
-    private static FormatException NotFinite(JsonNode v, string what) => new(v.ToJsonString() + " is out of range for " + what);
 }

@@ -52,6 +52,25 @@ public sealed class ComponentRecipe
     /// <summary>True when the recipe sets a field of that name (for tests of the content).</summary>
     public bool Sets(string field) => Fields.Exists(f => f.Member.Name == field);
 
+    /// <summary>
+    /// A component of this recipe's type with its authored values set and its links
+    /// left unset, attached to no object: authored data read without building an
+    /// object (each call builds fresh values, as a build does).
+    /// </summary>
+    public Component BuildDetached()
+    {
+        var c = (Component)Activator.CreateInstance(Type)!;
+        foreach (var (member, _, make) in Fields)
+        {
+            if (!make.Deferred)
+            {
+                TemplateBuilder.Set(c, member, make.Make(null!));
+            }
+        }
+
+        return c;
+    }
+
     /// <summary>The raw authored value of a field, or null.</summary>
     public JsonNode? Raw(string field)
     {

@@ -101,7 +101,7 @@ internal static class TemplateBuilder
         }
     }
 
-    private static void Set(Component c, MemberInfo m, object? value)
+    internal static void Set(Component c, MemberInfo m, object? value)
     {
         if (m is FieldInfo f)
         {

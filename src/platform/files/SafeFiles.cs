@@ -145,6 +145,12 @@ public static class SafeFiles
             return notAFile;
         }
 
+        // "out/" names a folder even while there is none: the write at the end would make the folder and then fail.
+        if (Path.EndsInDirectorySeparator(path))
+        {
+            return "names a folder (it ends with a separator), not a file";
+        }
+
         var dir = Path.GetDirectoryName(full);
         if (string.IsNullOrEmpty(dir))
         {

@@ -136,3 +136,29 @@ public static class TempFolders
         return int.TryParse(digits[..end], NumberStyles.None, CultureInfo.InvariantCulture, out var pid) && pid > 0 ? pid : null;
     }
 }
+
+/// <summary>
+/// One of the game's temporary folders (see <see cref="TempFolders"/>), removed with
+/// what it holds when disposed; one that cannot be removed is left to a later start's sweep.
+/// </summary>
+public sealed class ScratchFolder : IDisposable
+{
+    public ScratchFolder(string purpose) => Path = TempFolders.Create(purpose);
+
+    public string Path { get; }
+
+    /// <summary>A file of that name in the folder.</summary>
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Left in the temporary folder: harmless, and swept once this process is gone.
+        }
+    }
+}

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace NebulaWing.Platform;
 
 /// <summary>
-/// The primary pointer for one frame, in logical screen pixels (540 × 960, origin
+/// The primary pointer for one frame, in logical screen pixels (the game's <see cref="ScreenLayout"/>, origin
 /// top-left). Pressed and released are explicit so that a press and a release
 /// inside one frame (a quick click, or an injected tap) are both seen.
 /// </summary>

@@ -3,7 +3,7 @@ namespace NebulaWing.Platform;
 // Components opt in to the engine's calls by implementing these interfaces; a
 // component that implements none of them costs nothing per frame.
 //
-// Order within one frame (Engine.RunFrame), written down once:
+// Order within one frame (Engine.RunFrame, in Engine.Frame.cs), written down once:
 //   1. input is sampled; pointer callbacks (down, exit, up) go to the object
 //      under the pointer (the top-most one, taken when the pointer went down);
 //   2. physics steps of 0.02 s of game time, as many as the game time of this

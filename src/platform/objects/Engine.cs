@@ -26,14 +26,14 @@ public sealed partial class Engine : IDisposable
         Scheduler = new Scheduler(this);
         Routines = new Routines(this);
         Tweens = new TweenService(this);
-        Physics = new PhysicsWorld(this, Content.ContactRules);
+        Physics = new PhysicsWorld(this, Content.ContactRules, options.ContactGrid);
         Input = new InputState(this);
         Audio = new AudioSystem(options.Audio ?? new RecordingAudio());
         Prefs = options.Prefs ?? PrefsStore.InMemory(Log);
         Scenes = new SceneManager(this);
         Resources = new ResourceStore(this);
         Pools = new Dictionary<string, ObjectPool>();
-        Camera = new CameraView();
+        Camera = new CameraView(options.Screen);
     }
 
     /// <summary>The engine whose frame is running on this thread (or the last one made here).</summary>

@@ -1,9 +1,15 @@
 namespace NebulaWing.Platform;
 
 /// <summary>What an engine is made with.</summary>
-public sealed class EngineOptions
+public sealed record EngineOptions
 {
     public required ContentPack Content { get; init; }
+
+    /// <summary>The game's logical screen, which the camera maps to the world.</summary>
+    public required ScreenLayout Screen { get; init; }
+
+    /// <summary>The cells the contact test sorts colliders into.</summary>
+    public required ContactGrid ContactGrid { get; init; }
 
     public ulong Seed { get; init; } = 1;
 

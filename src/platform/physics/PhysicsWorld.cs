@@ -9,13 +9,9 @@ namespace NebulaWing.Platform;
 /// </summary>
 public sealed class PhysicsWorld
 {
-    private const float GridMinX = -8f;
-    private const float GridMinY = -10f;
-    private const float Cell = 0.75f;
-    private const int Cols = 22;
-    private const int Rows = 27;
-
     private readonly Engine engine;
+    private readonly ContactGrid layout;
+    private readonly int cols;
     private readonly List<Collider> all = new(1024);
     private readonly List<(int A, int B)> rules = new();
     private readonly List<(string A, string B)> ruleNames;
@@ -30,9 +26,16 @@ public sealed class PhysicsWorld
     private int stepStamp;
     private bool dirty;
 
-    internal PhysicsWorld(Engine engine, IReadOnlyList<(string A, string B)> contactRules)
+    internal PhysicsWorld(Engine engine, IReadOnlyList<(string A, string B)> contactRules, ContactGrid grid)
     {
+        if (grid.Problem() is { } problem)
+        {
+            throw new ArgumentOutOfRangeException(nameof(grid), problem);
+        }
+
         this.engine = engine;
+        layout = grid;
+        cols = grid.Columns;
         ruleNames = new List<(string, string)>(contactRules);
         foreach (var (a, b) in ruleNames)
         {
@@ -228,7 +231,7 @@ public sealed class PhysicsWorld
             Array.Resize(ref buckets, tag * 2);
         }
 
-        (buckets[tag] ??= new Bucket()).Add(c, go);
+        (buckets[tag] ??= new Bucket(layout)).Add(c, go);
     }
 
     private void FindPairs()
@@ -281,7 +284,7 @@ public sealed class PhysicsWorld
         {
             for (int c = q.C0; c <= q.C1; c++)
             {
-                var cell = r * Cols + c;
+                var cell = r * cols + c;
                 for (var k = cellStart[cell]; k < cellStart[cell + 1]; k++)
                 {
                     ref var o = ref items[index[k]];
@@ -321,10 +324,6 @@ public sealed class PhysicsWorld
             currentPairs.Add((lo, hi, key));
         }
     }
-
-    private static int ToCol(float x) => Math.Clamp((int)MathF.Floor((x - GridMinX) / Cell), 0, Cols - 1);
-
-    private static int ToRow(float y) => Math.Clamp((int)MathF.Floor((y - GridMinY) / Cell), 0, Rows - 1);
 
     private void Dispatch()
     {
@@ -449,14 +448,18 @@ public sealed class PhysicsWorld
     /// The colliders of one tag in this step, in creation order, and their grid:
     /// entry numbers sorted into cells by counting sort. Arrays are reused between steps.
     /// </summary>
-    private sealed class Bucket
+    private sealed class Bucket(ContactGrid layout)
     {
         public Entry[] Items = new Entry[256];
         public int Count;
         public int GridStamp = -1;
-        public int[] CellStart = new int[Cols * Rows + 1];
+        public int[] CellStart = new int[layout.Columns * layout.Rows + 1];
         public int[] Index = new int[256];
-        private readonly int[] counts = new int[Cols * Rows];
+        private readonly int[] counts = new int[layout.Columns * layout.Rows];
+
+        // The grid's numbers as plain fields: every collider of every step is sorted by them.
+        private readonly float minX = layout.MinX, minY = layout.MinY, cell = layout.Cell;
+        private readonly int cols = layout.Columns, lastCol = layout.Columns - 1, lastRow = layout.Rows - 1;
 
         private int lastCount;
 
@@ -490,10 +493,10 @@ public sealed class PhysicsWorld
             e.MaxX = c.MaxX;
             e.MaxY = c.MaxY;
             e.Id = c.PhysicsId;
-            e.C0 = (byte)ToCol(c.MinX);
-            e.C1 = (byte)ToCol(c.MaxX);
-            e.R0 = (byte)ToRow(c.MinY);
-            e.R1 = (byte)ToRow(c.MaxY);
+            e.C0 = (byte)Math.Clamp((int)MathF.Floor((c.MinX - minX) / cell), 0, lastCol);
+            e.C1 = (byte)Math.Clamp((int)MathF.Floor((c.MaxX - minX) / cell), 0, lastCol);
+            e.R0 = (byte)Math.Clamp((int)MathF.Floor((c.MinY - minY) / cell), 0, lastRow);
+            e.R1 = (byte)Math.Clamp((int)MathF.Floor((c.MaxY - minY) / cell), 0, lastRow);
         }
 
         public void BuildGrid()
@@ -507,7 +510,7 @@ public sealed class PhysicsWorld
                 {
                     for (int col = e.C0; col <= e.C1; col++)
                     {
-                        counts[r * Cols + col]++;
+                        counts[r * cols + col]++;
                         total++;
                     }
                 }
@@ -534,7 +537,7 @@ public sealed class PhysicsWorld
                 {
                     for (int col = e.C0; col <= e.C1; col++)
                     {
-                        Index[counts[r * Cols + col]++] = i;
+                        Index[counts[r * cols + col]++] = i;
                     }
                 }
             }

@@ -3,16 +3,42 @@ using System.Numerics;
 namespace NebulaWing.Platform;
 
 /// <summary>
-/// The orthographic camera over the portrait logical screen of 540 × 960 pixels:
-/// 9.6 world units tall, centred on the origin, y upward. Screen pixels have
-/// their origin at the top-left, y downward.
+/// A game's logical screen: its size in pixels, and half its height in world
+/// units, where the camera starts (the game may change it; see <see cref="CameraView.HalfHeight"/>).
+/// </summary>
+public readonly record struct ScreenLayout(int Width, int Height, float HalfHeight)
+{
+    /// <summary>Why the layout cannot be used, or null.</summary>
+    public string? Problem() =>
+        Width <= 0 || Height <= 0 ? $"the screen must have a size, not {Width} x {Height} pixels"
+        : !float.IsFinite(HalfHeight) || HalfHeight <= 0 ? $"the screen's half height must be a positive number of world units, not {HalfHeight}"
+        : null;
+}
+
+/// <summary>
+/// The orthographic camera over the logical screen the game gives the engine:
+/// <see cref="HalfHeight"/> world units from the centre to the top edge, y upward.
+/// Screen pixels have their origin at the top-left, y downward.
 /// </summary>
 public sealed class CameraView
 {
-    public const int ScreenWidth = 540;
-    public const int ScreenHeight = 960;
+    public CameraView(ScreenLayout screen)
+    {
+        if (screen.Problem() is { } problem)
+        {
+            throw new ArgumentOutOfRangeException(nameof(screen), problem);
+        }
 
-    public float HalfHeight { get; set; } = 4.8f;
+        ScreenWidth = screen.Width;
+        ScreenHeight = screen.Height;
+        HalfHeight = screen.HalfHeight;
+    }
+
+    public int ScreenWidth { get; }
+
+    public int ScreenHeight { get; }
+
+    public float HalfHeight { get; set; }
 
     public Vector2 Center { get; set; }
 

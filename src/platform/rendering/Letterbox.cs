@@ -13,7 +13,7 @@ public readonly record struct Letterbox(float Scale, Vector2 Offset)
     public const float MinScale = 1e-3f;
 
     /// <summary>The field of <paramref name="fieldWidth"/> × <paramref name="fieldHeight"/> fitted into a window of the given size in pixels.</summary>
-    public static Letterbox Fit(float windowWidth, float windowHeight, int fieldWidth = CameraView.ScreenWidth, int fieldHeight = CameraView.ScreenHeight)
+    public static Letterbox Fit(float windowWidth, float windowHeight, int fieldWidth, int fieldHeight)
     {
         // Negative or NaN sizes (a window being torn down) count as empty.
         var w = windowWidth > 0 ? windowWidth : 0;
@@ -33,7 +33,7 @@ public readonly record struct Letterbox(float Scale, Vector2 Offset)
     /// rounded to the nearest pixel boundary, so that two neighbouring fits never
     /// leave a gap or overlap, and an exact fit is exactly the field.
     /// </summary>
-    public (int X, int Y, int Width, int Height) PixelRect(int fieldWidth = CameraView.ScreenWidth, int fieldHeight = CameraView.ScreenHeight)
+    public (int X, int Y, int Width, int Height) PixelRect(int fieldWidth, int fieldHeight)
     {
         var x0 = (int)MathF.Round(Offset.X, MidpointRounding.AwayFromZero);
         var y0 = (int)MathF.Round(Offset.Y, MidpointRounding.AwayFromZero);

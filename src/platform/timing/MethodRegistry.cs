@@ -131,10 +131,27 @@ public sealed class NamedMethod
     }
 }
 
+/// <summary>
+/// A component that answers some method names from a table of its own (routines
+/// authored as data rather than written as methods). Its table is asked first;
+/// names it does not know are looked up on its type as usual.
+/// </summary>
+public interface IMethodTable
+{
+    NamedMethod? FindMethod(string name);
+}
+
 /// <summary>The one registry that turns method names used in data and scheduled calls into code.</summary>
 public static class MethodRegistry
 {
     private static readonly ConcurrentDictionary<(Type, string), NamedMethod?> Cache = new();
+
+    /// <summary>The method of that name for this component: from its own table, if it has one and knows the name, else from its type.</summary>
+    public static NamedMethod? Find(Component target, string name) =>
+        (target as IMethodTable)?.FindMethod(name) ?? Find(target.GetType(), name);
+
+    /// <summary>A named entry of a component's own table (see <see cref="IMethodTable"/>): a call without argument.</summary>
+    public static NamedMethod Of(Type type, string name, Action<Component> call) => new(type, name, call, null);
 
     /// <summary>The method of that name on the type (or a base type), with no parameter or one of int, float, string, bool or object; null when there is none.</summary>
     public static NamedMethod? Find(Type type, string name) => Cache.GetOrAdd((type, name), static k => Resolve(k.Item1, k.Item2));

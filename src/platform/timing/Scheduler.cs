@@ -119,7 +119,7 @@ public sealed class Scheduler
     /// </summary>
     private NamedMethod? Known(Component target, string method, string use)
     {
-        var m = MethodRegistry.Find(target.GetType(), method);
+        var m = MethodRegistry.Find(target, method);
         if (m is null)
         {
             engine.Log.Error(use + " method not found: " + target.GetType().Name + "." + method + " on " + Describe(target));

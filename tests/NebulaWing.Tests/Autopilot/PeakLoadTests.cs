@@ -1,8 +1,8 @@
 using NebulaWing.Core;
 using NebulaWing.Core.Run;
-using NebulaWing.Core.Run.Bench;
 using NebulaWing.Platform;
 using NebulaWing.Tests.Support;
+using NebulaWing.Tools.Bench;
 
 namespace NebulaWing.Tests.Autopilot;
 
@@ -24,16 +24,6 @@ internal static class Storm
         return (engine, load);
     }
 
-    public static void Ticks(PeakLoad load, int n)
-    {
-        var hold = PeakLoad.Hold(new System.Numerics.Vector2(270, 760), pressed: false);
-        for (var i = 0; i < n; i++)
-        {
-            load.Refill();
-            load.Step(1, hold);
-        }
-    }
-
     public static long Life(PeakLoad load) => load.Made.Sum(e => (long)e.GetComponent<NebulaWing.Enemies.Enemy>()!.hp);
 }
 
@@ -48,11 +38,11 @@ public sealed class PeakLoadTests
         {
             // Up to speed first: pools grown and every path taken, until a second's worth of
             // ticks after another allocates within the budget, five times in a row.
-            Allocations.Settle(() => Storm.Ticks(load, 60), budget: 60 * 2);
+            Allocations.Settle(() => load.Tick(60), budget: 60 * 2);
             var pool = ObjectPool.Find("fightPool")!;
             var reused = pool.Reused;
             var life = Storm.Life(load);
-            var allocated = Allocations.Of(() => Storm.Ticks(load, 600));
+            var allocated = Allocations.Of(() => load.Tick(600));
             Assert.Equal(0, engine.Log.ExceptionCount);
 
             // The load was real: the storm stayed full, the ship fired and was hit.
@@ -80,7 +70,7 @@ public sealed class PeakLoadRepeatTests
             var (engine, load) = Storm.Begin(seed);
             using (engine)
             {
-                Storm.Ticks(load, 900);
+                load.Tick(900);
                 Assert.Equal(0, engine.Log.ExceptionCount);
                 Assert.InRange(engine.CountWithTag("enemyBullet"), 550, 600);
                 return StateHash.Of(engine);

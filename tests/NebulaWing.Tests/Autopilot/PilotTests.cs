@@ -3,10 +3,11 @@ using System.Numerics;
 using System.Text;
 using NebulaWing.Core;
 using NebulaWing.Core.Run;
-using NebulaWing.Core.Run.Autopilot;
-using NebulaWing.Core.Run.Bench;
 using NebulaWing.Platform;
 using NebulaWing.Tests.Support;
+using NebulaWing.Tools;
+using NebulaWing.Tools.Autopilot;
+using NebulaWing.Tools.Bench;
 
 namespace NebulaWing.Tests.Autopilot;
 
@@ -144,8 +145,8 @@ public sealed class PilotTests
         for (var f = 0; f < frames; f++)
         {
             var p = pilot.Next(engine, f);
-            Assert.InRange(p.Screen.X, 0, CameraView.ScreenWidth);
-            Assert.InRange(p.Screen.Y, 0, CameraView.ScreenHeight);
+            Assert.InRange(p.Screen.X, 0, GameField.Width);
+            Assert.InRange(p.Screen.Y, 0, GameField.Height);
             engine.RunFrame(GameRunner.HeadlessFrame, p);
             var ship = engine.FindWithTag("Player")!.Transform.Position;
             engine.FindAllWithTag("enemyBullet", bullets);
@@ -212,7 +213,8 @@ public sealed class PilotTests
                 Scene = "level1", Headless = true, Autopilot = true, Invulnerable = true, Seed = 3,
                 Profile = Path.Combine(dir, "profile.json"),
             };
-            using var runner = new GameRunner(options, new RunnerSetup { LogToStandardError = false, LogToFile = false });
+            var tools = new RunTools();
+            using var runner = new GameRunner(options, new RunnerSetup { LogToStandardError = false, LogToFile = false, Tools = tools });
             Assert.True(runner.Start());
 
             // No --autostart: the autopilot's own tap starts the stage.
@@ -220,7 +222,7 @@ public sealed class PilotTests
             var counters = RunCounters.Of(runner.Engine);
             Assert.Equal(1, counters.Get(RunCounters.bossesKilled));
             Assert.True(counters.Get(RunCounters.enemiesKilled) >= counters.Get(RunCounters.enemiesCreated) / 3);
-            Assert.True(runner.Pilot!.SkillPresses > 0);
+            Assert.True(tools.Pilot!.SkillPresses > 0);
             Assert.True(counters.Get(RunCounters.skillsUsed) > 0);
             Assert.Equal(0, runner.Log.ExceptionCount);
         }

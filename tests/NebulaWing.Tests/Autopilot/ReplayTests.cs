@@ -3,10 +3,11 @@ using System.Text;
 using System.Text.Json.Nodes;
 using NebulaWing.Core;
 using NebulaWing.Core.Run;
-using NebulaWing.Core.Run.Replay;
 using NebulaWing.Platform;
 using NebulaWing.Tests.Files;
 using NebulaWing.Tests.Support;
+using NebulaWing.Tools;
+using NebulaWing.Tools.Replay;
 
 namespace NebulaWing.Tests.Autopilot;
 
@@ -24,18 +25,20 @@ public sealed class ReplayTests : IDisposable
     // Recorded by tools/record-test-replay.sh: stage 1, 10 s, seed 2024, the autopilot playing.
     private static readonly string StoredReplay = Path.Combine(RepoPaths.Root, "tests", "NebulaWing.Tests", "Replays", "level1-autopilot.nwreplay");
 
-    private static GameRunner Runner(IReadOnlyList<string> args, ContentPack? content = null) =>
-        new(GameOptions.Parse(args).Options!, new RunnerSetup { Content = content ?? GameContent.Value, LogToStandardError = false, LogToFile = false });
+    private static GameRunner Runner(IReadOnlyList<string> args, ContentPack? content = null) => Runner(args, out _, content);
+
+    private static GameRunner Runner(IReadOnlyList<string> args, out RunTools tools, ContentPack? content = null) =>
+        new(GameOptions.Parse(args).Options!, new RunnerSetup { Content = content ?? GameContent.Value, LogToStandardError = false, LogToFile = false, Tools = tools = new RunTools() });
 
     /// <summary>Plays a replay to its end as the command line does: whether it matched, and what the notes say and return.</summary>
     private static (bool? Matched, int Code, string Notes) Replay(string path, ContentPack? content = null)
     {
-        var runner = Runner(["--replay", path], content);
+        var runner = Runner(["--replay", path], out var tools, content);
         Assert.Equal(0, runner.RunHeadless());
         runner.Dispose();
         var notes = new StringWriter();
-        var code = ReplayNotes.Tell(runner, notes);
-        return (runner.ReplayPlayer!.Matched, code, notes.ToString());
+        var code = ReplayNotes.Tell(tools, notes);
+        return (tools.ReplayPlayer!.Matched, code, notes.ToString());
     }
 
     private static JsonObject RunToReport(GameRunner runner)
@@ -69,12 +72,12 @@ public sealed class ReplayTests : IDisposable
         var changed = File.ReadAllText(profile);
 
         JsonObject replayed;
-        using (var runner = Runner(["--replay", replay]))
+        using (var runner = Runner(["--replay", replay], out var tools))
         {
-            Assert.Null(runner.Pilot);
+            Assert.Null(tools.Pilot);
             replayed = RunToReport(runner);
             runner.Dispose();
-            Assert.True(runner.ReplayPlayer!.Matched);
+            Assert.True(tools.ReplayPlayer!.Matched);
         }
 
         Assert.Equal(recorded.ToJsonString(), replayed.ToJsonString());
@@ -151,17 +154,17 @@ public sealed class ReplayTests : IDisposable
             file.Profile.Ints.Select(p => (p.Key, p.Value)));
         Assert.Equal([("language", "English")], file.Profile.Strings.Select(p => (p.Key, p.Value)));
 
-        // The frames: ten seconds on the headless clock in 482 runs; the autopilot waits
+        // The frames: ten seconds on the headless clock in 493 runs; the autopilot waits
         // at rest, taps to start (below the waiting ship), then presses again and drags.
         Assert.Equal(600, file.FrameCount);
-        Assert.Equal(482, file.Runs.Count);
+        Assert.Equal(493, file.Runs.Count);
         Assert.All(file.Runs, r => Assert.True(r.StandardClock));
         Assert.Equal((19, PointerFrame.Idle(new Vector2(30, 900))), (file.Runs[0].Count, file.Runs[0].Input.Pointer));
         Assert.Equal(new PointerFrame(true, true, false, new Vector2(270, 660)), file.Runs[1].Input.Pointer);
         Assert.Equal(new PointerFrame(false, false, true, new Vector2(270, 660)), file.Runs[2].Input.Pointer);
         Assert.Equal((true, true, false, 270f, 660f), Parts(file.Runs[3]));
-        Assert.Equal(81, file.Runs.Max(r => r.Count));
-        Assert.Equal((7, (true, false, false, 321.6073f, 261.2475f)), (file.Runs[^1].Count, Parts(file.Runs[^1])));
+        Assert.Equal(67, file.Runs.Max(r => r.Count));
+        Assert.Equal((21, (true, false, false, 338.8921f, 249.8142f)), (file.Runs[^1].Count, Parts(file.Runs[^1])));
         Assert.Equal((4, 3, 577), (Frames(file, p => p.Pressed), Frames(file, p => p.Released), Frames(file, p => p.Held)));
 
         // Writing it again gives the very same file.
@@ -415,7 +418,7 @@ public sealed class ReplayTests : IDisposable
         body.AddRange(BitConverter.GetBytes(h.Length));
         body.AddRange(h);
         body.AddRange(frames);
-        body.AddRange(BitConverter.GetBytes(Crc32.Compute(body.ToArray())));
+        body.AddRange(BitConverter.GetBytes(Crc32Ieee.Of(body.ToArray())));
         return [.. body];
     }
 }

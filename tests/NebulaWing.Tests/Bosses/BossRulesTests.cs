@@ -10,7 +10,7 @@ public sealed class BossRulesTests
     private static bool SummonPending(Engine e)
     {
         var director = e.Director();
-        return NebulaWing.Stages.Spawn.Boss2Scripts.SelectMany(s => s).Any(entry => director.IsInvoking(entry.Routine));
+        return director.Book.Summons(nameof(director.createBoss2CallEnemy))!.SelectMany(s => s).Any(entry => director.IsInvoking(entry.routine));
     }
 
     [Fact]

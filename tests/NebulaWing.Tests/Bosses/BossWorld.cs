@@ -37,11 +37,14 @@ public static class BossWorld
     public const string Templates = """
       "summonWarning": { "tag": "warning" },
       "carrier": { "base": "base", "components": { "enemySpawnenemy": { "enemy709Prefab": "escort" } } },
-      "escort": { "base": "base", "components": { "Enemy": { "Kind": "Enemy_stage4_04" } } }
+      "escort": { "base": "base", "components": { "Enemy": { "Kind": "Enemy_stage4_04" } } },
+      "bossBook": { "components": { "WaveBook": { "summons": [
+        { "call": "createBoss2CallEnemy", "scripts": [ [ { "at": 1, "routine": "createEnemy0_List" } ], [ { "at": 1.5, "routine": "createEnemy0_List" } ] ] } ] } } }
     """;
 
-    public static Engine Create(int stage, ulong seed = 1) =>
-        EnemyWorld.Create(stage, seed, extraTemplates: Templates, paths: Paths);
+    /// <summary>The director's book holds the stage-2 boss's call for help, with two scripts of one wave each to pick from.</summary>
+    public static Engine Create(int stage, ulong seed = 1, bool smoke = true) =>
+        EnemyWorld.Create(stage, seed, extraTemplates: Templates, paths: Paths, directorFields: ", \"book\": \"bossBook\"", smoke: smoke);
 
     /// <summary>An enemy of a kind, made from the boss template (boss flag and HP bar) or its kind's own.</summary>
     public static Enemy Make(this Engine e, EnemyType kind, Vector3 at, bool boss = false, Action<Enemy>? set = null, string? template = null) =>

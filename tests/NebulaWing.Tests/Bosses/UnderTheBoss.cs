@@ -14,7 +14,7 @@ namespace NebulaWing.Tests.Bosses;
 public sealed class UnderTheBoss : IInputSource
 {
     private readonly List<GameObject> enemies = new();
-    private Vector2 screen = new(CameraView.ScreenWidth / 2f, CameraView.ScreenHeight * 0.75f);
+    private Vector2 screen = new(GameField.Width / 2f, GameField.Height * 0.75f);
     private bool held;
     private Enemy? lastBoss;
     private Vector3 lastBossAt;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using NebulaWing.Platform;
 using NebulaWing.Tests.Files;
+using NebulaWing.Tests.Support;
 
 namespace NebulaWing.Tests.Content;
 
@@ -13,6 +14,35 @@ public sealed class Pacer : Component
     public override void Start() => InvokeRepeating(nameof(Tick), every, every);
 
     public void Tick() => ticks++;
+}
+
+/// <summary>Names no longer than its limit, and no link set while it checks (links are not built for the check).</summary>
+public sealed class Limited : Component, IAuthoredCheck
+{
+    public List<string> names = new();
+    public int limit = 3;
+    public GameObject? partner;
+
+    public void CheckAuthored(Action<string> error)
+    {
+        if (partner is not null)
+        {
+            error(": the link was set");
+        }
+
+        for (var i = 0; i < names.Count; i++)
+        {
+            if (names[i].Length > limit)
+            {
+                error($".names[{i}]: {names[i]} is longer than {limit}");
+            }
+        }
+
+        if (names.Contains("boom"))
+        {
+            throw new InvalidOperationException("boom");
+        }
+    }
 }
 
 /// <summary>A content folder written by hand, with mistakes an author makes, read as the game reads it.</summary>
@@ -77,7 +107,7 @@ public sealed class ContentFileTests : IDisposable
         var pack = Load();
         Assert.Single(pack.Errors);
 
-        using var e = new Engine(new EngineOptions { Content = pack });
+        using var e = new Engine(TestWorld.Options(pack));
         var pacers = Enumerable.Range(0, 40).Select(i => e.Instantiate(pack.Template("pacer")!, new Vector3(i, 0, 0), 0).GetComponent<Pacer>()!).ToList();
         for (var i = 0; i < 150; i++)
         {
@@ -87,6 +117,27 @@ public sealed class ContentFileTests : IDisposable
         // The field keeps the value its component gives it.
         Assert.Equal(0, e.Log.ExceptionCount);
         Assert.All(pacers, p => Assert.Equal(2, p.ticks));
+    }
+
+    [Fact]
+    public void AComponentsOwnCheckOfItsAuthoredValuesIsReportedWithTheFileAndTheObject()
+    {
+        var templates = Write("templates/lim.json", """
+            { "lim": { "components": { "Limited": { "names": ["ab", "abcd", "abc"], "partner": "/other" } } },
+              "wide": { "base": "lim", "components": { "Limited": { "limit": 4 } } },
+              "broken": { "components": { "Limited": { "limit": 9, "names": ["boom"] } } } }
+            """);
+        var scene = Write("scenes/s.json", """[ { "name": "other" }, { "name": "x", "base": "lim", "components": { "Limited": { "names": ["abcdef"] } } } ]""");
+
+        var pack = Load();
+
+        string[] expected =
+        [
+            templates + ": template broken/Limited: its check failed: InvalidOperationException: boom",
+            templates + ": template lim/Limited.names[1]: abcd is longer than 3",
+            scene + ": scene s[1]/Limited.names[0]: abcdef is longer than 3",
+        ];
+        Assert.Equal(expected.Order(StringComparer.Ordinal), pack.Errors.Order(StringComparer.Ordinal));
     }
 
     [Fact]

@@ -125,7 +125,7 @@ public sealed class ContentNameTests
             """);
         Assert.Empty(pack.Errors);
 
-        using var e = new Engine(new EngineOptions { Content = pack });
+        using var e = new Engine(TestWorld.Options(pack));
         var probe = e.Instantiate(pack.Template("t")!).GetComponentInChildren<NameProbe>()!;
         Assert.Equal(("loop", "menu", "Wave"), (probe.path, probe.scene, probe.callback));
         Assert.Equal(["red", "Red"], probe.colours);
@@ -136,7 +136,7 @@ public sealed class ContentNameTests
     public void AnUnknownNameStillBindsAsAuthoredSoNothingElseIsLost()
     {
         var pack = Probe("\"path\": \"lop\", \"scene\": \"menu\"");
-        using var e = new Engine(new EngineOptions { Content = pack });
+        using var e = new Engine(TestWorld.Options(pack));
         var probe = e.Instantiate(pack.Template("t")!).GetComponentInChildren<NameProbe>()!;
         Assert.Equal(("lop", "menu"), (probe.path, probe.scene));
     }

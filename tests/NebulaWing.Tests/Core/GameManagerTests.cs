@@ -32,11 +32,7 @@ public class GameManagerTests
           { "name": "ship", "tag": "Player" }
         ]
         """;
-        var e = TestWorld.Create("""{ "warning": {} }""", scenes: new Dictionary<string, string> { ["level"] = scene });
-        profile?.Invoke(e.Prefs);
-        e.Scenes.LoadNow("level");
-        e.Frames(1);
-        return e;
+        return TestWorld.WithScene("""{ "warning": {} }""", scene, before: e => profile?.Invoke(e.Prefs), sceneName: "level");
     }
 
     [Fact]

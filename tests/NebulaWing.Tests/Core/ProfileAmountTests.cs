@@ -63,7 +63,7 @@ public class ProfileAmountTests
             "pickup": { "tag": "aword", "components": { "CircleCollider": { "radius": 0.3 }, "Aword": { "type": 6 } } }
             """;
         using var w = PlayerWorld.Create(stage: 12, fixtures: pickups, profile: p => p.SetInt(ProfileKeys.Gmoney, Top - 2));
-        w.StartAndFinishIntro();
+        w.Engine.StartAndFinishIntro();
         var gold = w.Engine.Instantiate(w.Engine.Content.Template("pickup")!, w.Hero.Transform.Position, 0);
         w.Engine.Frames(3);
         Assert.True(gold.Destroyed);

@@ -1,10 +1,13 @@
 using System.Numerics;
+using NebulaWing.Core;
 using NebulaWing.Platform;
 
 namespace NebulaWing.Tests.Drawing;
 
 public sealed class LetterboxTests
 {
+    private const int W = GameField.Width, H = GameField.Height;
+
     // Window size, then the scale, offset and whole-pixel rectangle worked out by hand.
     public static TheoryData<float, float, float, float, float, int, int, int, int> Windows => new()
     {
@@ -21,11 +24,11 @@ public sealed class LetterboxTests
     [MemberData(nameof(Windows))]
     public void The_field_is_fitted_whole_and_centred(float w, float h, float scale, float ox, float oy, int rx, int ry, int rw, int rh)
     {
-        var fit = Letterbox.Fit(w, h);
+        var fit = Letterbox.Fit(w, h, W, H);
         Assert.Equal(scale, fit.Scale, 1e-5f);
         Assert.Equal(ox, fit.Offset.X, 1e-3f);
         Assert.Equal(oy, fit.Offset.Y, 1e-3f);
-        Assert.Equal((rx, ry, rw, rh), fit.PixelRect());
+        Assert.Equal((rx, ry, rw, rh), fit.PixelRect(W, H));
     }
 
     [Theory]
@@ -34,7 +37,7 @@ public sealed class LetterboxTests
     [InlineData(333, 777)]
     public void The_pointer_maps_back_to_the_field_point_under_it(float w, float h)
     {
-        var fit = Letterbox.Fit(w, h);
+        var fit = Letterbox.Fit(w, h, W, H);
         foreach (var p in new[] { Vector2.Zero, new Vector2(540, 960), new Vector2(270, 480), new Vector2(13.5f, 901.25f) })
         {
             var back = fit.ToField(fit.ToWindow(p));
@@ -43,7 +46,7 @@ public sealed class LetterboxTests
         }
 
         // The field's corners are the scissor rectangle's corners (to the pixel).
-        var (x, y, rw, rh) = fit.PixelRect();
+        var (x, y, rw, rh) = fit.PixelRect(W, H);
         Assert.Equal(x, fit.ToWindow(Vector2.Zero).X, 0.5f);
         Assert.Equal(y + rh, fit.ToWindow(new Vector2(540, 960)).Y, 0.5f);
         Assert.Equal(x + rw, fit.ToWindow(new Vector2(540, 960)).X, 0.5f);
@@ -52,7 +55,7 @@ public sealed class LetterboxTests
     [Fact]
     public void A_click_on_a_bar_lies_outside_the_field()
     {
-        var fit = Letterbox.Fit(1280, 1024);
+        var fit = Letterbox.Fit(1280, 1024, W, H);
         var middle = fit.ToField(new Vector2(640, 512));
         Assert.Equal(270, middle.X, 1e-3f);
         Assert.Equal(480, middle.Y, 1e-3f);
@@ -66,7 +69,7 @@ public sealed class LetterboxTests
     [InlineData(540, 0)]
     public void A_window_without_a_size_still_maps_to_finite_points(float w, float h)
     {
-        var fit = Letterbox.Fit(w, h);
+        var fit = Letterbox.Fit(w, h, W, H);
         var p = fit.ToField(new Vector2(10, 10));
         Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y));
         Assert.True(fit.Scale >= Letterbox.MinScale);

@@ -66,19 +66,13 @@ public static class EnemyWorld
         return all;
     });
 
+    /// <summary>Every named path of the game's content, as a paths file.</summary>
+    public static string GamePathsJson => WithGamePaths(null);
+
     private static string WithGamePaths(string? own)
     {
         var all = (System.Text.Json.Nodes.JsonObject)GamePaths.Value.DeepClone();
-        if (own is not null && System.Text.Json.Nodes.JsonNode.Parse(own, null, new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true }) is System.Text.Json.Nodes.JsonObject mine)
-        {
-            foreach (var (name, points) in mine.ToList())
-            {
-                mine.Remove(name);
-                all[name] = points;
-            }
-        }
-
-        return all.ToJsonString();
+        return (own is null ? all : all.AddAll(TestWorld.Members(own))).ToJsonString();
     }
 
     /// <summary>The game's movement record of a kind, as JSON (for a test template of that kind).</summary>
@@ -86,7 +80,8 @@ public static class EnemyWorld
         ContentPack.Load(TestWorld.ContentRoot, typeof(Enemy).Assembly).Template(kind.ToString())!.Root.Components
             .Find(c => c.Type == typeof(Enemy))!.Raw(nameof(Enemy.motion))!.ToJsonString();
 
-    public static Engine Create(int stage = 1, ulong seed = 1, string extraTemplates = "", string? paths = null, bool withDirector = true)
+    /// <param name="smoke">whether the pool holds the boss smoke (a world without it shows what a missing effect does)</param>
+    public static Engine Create(int stage = 1, ulong seed = 1, string extraTemplates = "", string? paths = null, bool withDirector = true, string directorFields = "", bool smoke = true)
     {
         var slots = "\"awardType1Prefab\": \"p1\", \"awardType2Prefab\": \"p2\", \"awardType5Prefab\": \"p5\", \"awardType6Prefab\": \"p6\", " +
                     "\"awardType7Prefab\": \"p7\", \"awardType8Prefab\": \"p8\", \"awardType10Prefab\": \"p10\", \"awardType11Prefab\": \"p11\", " +
@@ -107,6 +102,7 @@ public static class EnemyWorld
           "spark": { "tag": "spark" },
           "label": { "components": { "TextLabel": {}, "KillEnemyScoreLabel": {} } },
           "blast": { "tag": "blast" },
+          "smoke": { "tag": "smoke", "components": { "laserExplosionLife": {} } },
         {{pickups}},
         {{ballKinds}},
         {{KindTemplates.Value}}
@@ -114,7 +110,7 @@ public static class EnemyWorld
         }
         """;
         var director = withDirector
-            ? """{ "name": "director", "tag": "Respawn", "position": [0, 5], "components": { "Spawn": { "enemy_stage3_04": "block" } } },"""
+            ? $$"""{ "name": "director", "tag": "Respawn", "position": [0, 5], "components": { "Spawn": { "enemy_stage3_04": "block"{{directorFields}} } } },"""
             : "";
         var scene = $$"""
         [
@@ -124,16 +120,13 @@ public static class EnemyWorld
               { "name": "enemyBullet", "template": "enemyBullet", "preload": 4 },
               { "name": "explosionSpritesBehit", "template": "spark" },
               { "name": "bossExplosion", "template": "blast" },
-              { "name": "KillEnemyScoreLabel", "template": "label" } ] } } },
+              { "name": "KillEnemyScoreLabel", "template": "label" }{{(smoke ? ", { \"name\": \"Smoke_baozha\", \"template\": \"smoke\" }" : "")}} ] } } },
           {{director}}
           { "name": "ship", "tag": "Player", "position": [0, -3] }
         ]
         """;
         var contacts = new[] { ("enemy", "skillBall"), ("enemy", "aword") };
-        var e = TestWorld.Create(templates, contacts, paths: WithGamePaths(paths), scenes: new Dictionary<string, string> { ["s"] = scene }, seed: seed);
-        e.Scenes.LoadNow("s");
-        e.Frames(1);
-        return e;
+        return TestWorld.WithScene(templates, scene, contacts, WithGamePaths(paths), seed);
     }
 
     public static GameManager Manager(this Engine e) => GameManager._instance!;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using NebulaWing.Core;
 using NebulaWing.Platform;
 using NebulaWing.Tests.Support;
 
@@ -28,18 +29,28 @@ public class ContactGridTests
 
     private sealed record Shape(string Name, string Tag, Vector2 At, float Radius, Vector2 Half, bool Box);
 
+    /// <summary>The game's grid, a coarse one, and a fine one over a corner only, so that most shapes clamp to its edges.</summary>
+    private static ContactGrid Grid(string name) => name switch
+    {
+        "game" => GameField.Contacts,
+        "coarse" => new ContactGrid(MinX: -4, MinY: -6, Cell: 3.5f, Columns: 2, Rows: 3),
+        _ => new ContactGrid(MinX: 1, MinY: -2, Cell: 0.1f, Columns: 37, Rows: 53),
+    };
+
     /// <summary>
     /// Crowds the field with shapes from tiny to several grid cells wide, some
     /// beyond the edges of the grid: each pair of paired tags that overlaps must
     /// begin one contact, reported once to each side, and no other pair may.
     /// </summary>
     [Theory]
-    [InlineData(1, 300, 0.6f)]
-    [InlineData(2, 400, 1.0f)]
-    [InlineData(3, 150, 3.0f)]
-    public void EveryOverlappingPairBeginsOneContactAndNoOtherDoes(int seed, int count, float maxScale)
+    [InlineData(1, 300, 0.6f, "game")]
+    [InlineData(2, 400, 1.0f, "game")]
+    [InlineData(3, 150, 3.0f, "game")]
+    [InlineData(4, 300, 1.0f, "coarse")]
+    [InlineData(5, 300, 1.0f, "corner")]
+    public void EveryOverlappingPairBeginsOneContactAndNoOtherDoes(int seed, int count, float maxScale, string grid)
     {
-        using var e = TestWorld.Create(Templates, Rules);
+        using var e = TestWorld.Create(Templates, Rules, grid: Grid(grid));
         var rnd = new Random(seed);
         var made = new List<(GameObject Go, Shape Shape)>();
         string[] kinds = ["dot", "dot", "ball", "crate", "rock"];

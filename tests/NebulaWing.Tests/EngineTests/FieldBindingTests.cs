@@ -1,4 +1,5 @@
 using NebulaWing.Platform;
+using NebulaWing.Tests.Support;
 
 namespace NebulaWing.Tests.EngineTests;
 
@@ -23,7 +24,7 @@ public class FieldBindingTests
     {
         var json = $$"""{ "t": { "components": { "Armour": { "{{authored}}": 7 } } } }""";
         var pack = ContentPack.FromJson(json, componentAssemblies: typeof(Armour).Assembly);
-        using var e = new Engine(new EngineOptions { Content = pack });
+        using var e = new Engine(TestWorld.Options(pack));
 
         var armour = e.Instantiate(pack.Template("t")!).GetComponent<Armour>()!;
 

@@ -3,6 +3,7 @@ using NebulaWing.Core;
 using NebulaWing.Core.Run;
 using NebulaWing.Frontend;
 using NebulaWing.Platform;
+using NebulaWing.Tools;
 
 namespace NebulaWing.Tests.EngineTests;
 
@@ -121,7 +122,7 @@ public sealed class FullDiskTests
         var filler = fs.Fill();
 
         var options = GameOptions.Parse(["--headless", "--scene", "level1", "--autopilot", "--autostart", "--invulnerable", "--seed", "3", "--profile", profile]).Options!;
-        using var runner = new GameRunner(options, new RunnerSetup { LogToStandardError = false });
+        using var runner = new GameRunner(options, new RunnerSetup { LogToStandardError = false, Tools = new RunTools() });
         var lines = new List<string>();
         runner.Log.AddSink((line, _) => lines.Add(line));
         Assert.True(runner.Start());

@@ -108,6 +108,49 @@ public class SchedulerTests
     }
 }
 
+/// <summary>Answers "Pulse" and "Tick" from a table of its own; its method Tick is shadowed by the table.</summary>
+public sealed class TableOwner : Component, IMethodTable
+{
+    public int fromTable;
+    public int fromMethods;
+
+    public void Tick() => fromMethods++;
+
+    public void Other() => fromMethods += 100;
+
+    public NamedMethod? FindMethod(string name) =>
+        name is "Pulse" or "Tick" ? MethodRegistry.Of(typeof(TableOwner), name, static c => ((TableOwner)c).fromTable++) : null;
+}
+
+public class MethodTableTests
+{
+    [Fact]
+    public void AComponentsOwnTableIsAskedFirstAndItsNamesAreCancelledLikeMethods()
+    {
+        using var e = TestWorld.Create();
+        var t = e.CreateObject("t").AddComponent<TableOwner>();
+        t.Invoke("Pulse", 0.1f);
+        t.Invoke("Tick", 0.1f);
+        t.Invoke("Other", 0.1f);
+        e.Frames(10);
+        Assert.Equal((2, 100), (t.fromTable, t.fromMethods));
+
+        t.InvokeRepeating("Pulse", 0.1f, 0.1f);
+        e.Frames(13);
+        Assert.True(t.IsInvoking("Pulse"));
+        t.CancelInvoke("Pulse");
+        Assert.False(t.IsInvoking("Pulse"));
+        e.Frames(30);
+        Assert.Equal(4, t.fromTable);
+
+        // A name neither the table nor the type knows is the usual logged error.
+        t.Invoke("Pulsar", 0.1f);
+        e.Frames(10);
+        Assert.Equal(1, e.Log.ErrorCount);
+        Assert.Contains("Pulsar", e.Log.FirstErrors[0], StringComparison.Ordinal);
+    }
+}
+
 public sealed class Waiter : Component
 {
     public List<double> wakes = new();

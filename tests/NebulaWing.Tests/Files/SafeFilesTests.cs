@@ -157,6 +157,7 @@ public sealed class SafeFilesTests : IDisposable
         Assert.Null(SafeFiles.OutputProblem(At("new.json")));
         Assert.Null(SafeFiles.OutputProblem(At("file")));
         Assert.Contains("is a folder", SafeFiles.OutputProblem(At("folder")));
+        Assert.Contains("names a folder", SafeFiles.OutputProblem(At("new") + "/", createFolder: true));
         Assert.Contains("does not exist", SafeFiles.OutputProblem(At("missing/out.json")));
         Assert.Contains("is not a folder", SafeFiles.OutputProblem(At("file/out.json")));
         if (OperatingSystem.IsLinux())

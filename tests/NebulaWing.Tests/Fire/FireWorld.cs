@@ -1,4 +1,3 @@
-using System.Numerics;
 using NebulaWing.Core;
 using NebulaWing.Enemies.Fire;
 using NebulaWing.Platform;
@@ -60,16 +59,10 @@ public static class FireWorld
           { "name": "shooter", "children": [ { "name": "gun", "components": { "enemyGun": { "bigBullet": "big" } } } ] }
         ]
         """;
-        var e = TestWorld.Create(templates, Contacts, scenes: new Dictionary<string, string> { ["s"] = scene }, seed: seed);
-        e.Scenes.LoadNow("s");
-        e.Frames(1);
-        return e;
+        return TestWorld.WithScene(templates, scene, Contacts, seed: seed);
     }
 
     public static enemyGun Gun(this Engine e) => e.Find("gun")!.GetComponent<enemyGun>()!;
-
-    public static GameObject Make(this Engine e, string template, Vector3 at, float rotation = 0) =>
-        e.Instantiate(e.Content.Template(template)!, at, rotation);
 
     public static GameManager Manager(this Engine e) => GameManager._instance!;
 

@@ -30,6 +30,42 @@ public static class FrontendWorld
         e.Frames(1, new PointerFrame(false, false, true, at));
     }
 
+    /// <summary>Presses on one point, drags to another over some frames and lets go there, as a finger swipes.</summary>
+    public static void Swipe(this Engine e, Vector3 from, Vector3 to, int frames = 10)
+    {
+        var a = e.Camera.WorldToScreen(from);
+        var b = e.Camera.WorldToScreen(to);
+        e.Frames(1, new PointerFrame(true, true, false, a));
+        for (var i = 1; i <= frames; i++)
+        {
+            e.Frames(1, new PointerFrame(true, false, false, Vector2.Lerp(a, b, i / (float)frames)));
+        }
+
+        e.Frames(1, new PointerFrame(false, false, true, b));
+    }
+
+    /// <summary>The first object of that name anywhere under a parent object (depth first).</summary>
+    public static GameObject Descendant(this GameObject parent, string name) =>
+        Search(parent, name) ?? throw new InvalidOperationException("no " + name + " under " + parent.Name);
+
+    private static GameObject? Search(GameObject parent, string name)
+    {
+        foreach (var child in parent.Transform.Children)
+        {
+            if (child.GameObject.Name == name)
+            {
+                return child.GameObject;
+            }
+
+            if (Search(child.GameObject, name) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
     /// <summary>The live object of that name under a parent object.</summary>
     public static GameObject Child(this GameObject parent, string path) =>
         parent.Transform.Find(path)?.GameObject ?? throw new InvalidOperationException("no " + path + " under " + parent.Name);
@@ -43,6 +79,9 @@ public static class FrontendWorld
         .ToList();
 
     public static string L(this Engine e, string key) => L10n.Of(e)[key];
+
+    /// <summary>The clips played once so far, by name, in order.</summary>
+    public static List<string> Sounds(this Engine e) => ((RecordingAudio)e.Audio.Backend).OneShots;
 
     public static GameManager Gm => GameManager._instance!;
 

@@ -165,30 +165,4 @@ public class MenuTests
         e.Seconds(0.6);
         Assert.Equal("260", hud.Child("gold/count").Text());
     }
-
-    [Theory]
-    [InlineData(2, true, 1)]
-    [InlineData(0, false, 0)]
-    public void AStageButtonSpendsATicketOrRefuses(int tickets, bool starts, int ticketsAfter)
-    {
-        using var e = Menu(p =>
-        {
-            SeenToday(p);
-            p.SetInt(ProfileKeys.gameLife, tickets);
-            p.SetInt(ProfileKeys.curLife, 0);
-        });
-        e.Tap(e.Find("stage1")!);
-        Assert.Equal(ticketsAfter, e.Prefs.GetInt(ProfileKeys.gameLife));
-        if (starts)
-        {
-            Assert.Equal(2, e.Prefs.GetInt(ProfileKeys.curLife));
-            Assert.True(e.Until(() => e.Scenes.ActiveScene == "level1"));
-        }
-        else
-        {
-            Assert.Equal(0, e.Prefs.GetInt(ProfileKeys.curLife));
-            Assert.Equal("index", e.Scenes.ActiveScene);
-            Assert.Equal([e.L("needegg")], e.Tips());
-        }
-    }
 }

@@ -1,6 +1,7 @@
 using NebulaWing.Core;
 using NebulaWing.Frontend;
 using NebulaWing.Platform;
+using NebulaWing.Tests.Support;
 
 namespace NebulaWing.Tests.Frontend;
 
@@ -41,7 +42,7 @@ public sealed class TypeNameTests
     public void AButtonOfAnUnknownTypeStillDoesNothingAtAll()
     {
         var pack = Pack("reSetGame", "buttonType", "Quit");
-        using var e = new Engine(new EngineOptions { Content = pack });
+        using var e = new Engine(TestWorld.Options(pack));
         var button = e.Instantiate(pack.Template("w")!).GetComponent<reSetGame>()!;
         e.RunFrame(1 / 60.0, PointerFrame.Idle(default));
         button.OnPointerDown();

@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
-using NebulaWing.Core.Run.Replay;
+using NebulaWing.Platform;
+using NebulaWing.Tools.Replay;
 
 namespace NebulaWing.Tests.Fuzz;
 
@@ -83,7 +84,7 @@ public class ReplayFuzzTests
     {
         var all = new byte[body.Length + 4];
         body.CopyTo(all, 0);
-        BinaryPrimitives.WriteUInt32LittleEndian(all.AsSpan(body.Length), Crc32.Compute(body));
+        BinaryPrimitives.WriteUInt32LittleEndian(all.AsSpan(body.Length), Crc32Ieee.Of(body));
         return all;
     }
 

@@ -4,10 +4,11 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using NebulaWing.Core;
 using NebulaWing.Core.Run;
-using NebulaWing.Core.Run.Bench;
 using NebulaWing.Frontend.Menu;
 using NebulaWing.Platform;
 using NebulaWing.Tests.Support;
+using NebulaWing.Tools;
+using NebulaWing.Tools.Bench;
 
 namespace NebulaWing.Tests.Golden;
 
@@ -156,9 +157,10 @@ public static class GoldenSet
         LogToFile = false,
         Starting = e =>
         {
-            GameHooks.Starting?.Invoke(e);
+            GameParts.Starting(e);
             Pin(e);
         },
+        Tools = new RunTools(),
     };
 
     private static GoldenResult Stage(int stage, ulong seed, bool invulnerable, int? frames)

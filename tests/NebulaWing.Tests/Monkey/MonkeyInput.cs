@@ -1,4 +1,5 @@
 using System.Numerics;
+using NebulaWing.Core;
 using NebulaWing.Core.Run;
 using NebulaWing.Platform;
 
@@ -13,7 +14,7 @@ namespace NebulaWing.Tests.Monkey;
 /// <param name="aim">The share of gestures that are taps on something pressable (0 to 1).</param>
 public sealed class MonkeyInput(int seed, double aim) : IInputSource
 {
-    private const float Width = CameraView.ScreenWidth, Height = CameraView.ScreenHeight;
+    private const float Width = GameField.Width, Height = GameField.Height;
 
     private readonly Random rng = new(seed);
     private int left;

@@ -1,9 +1,9 @@
 using System.Globalization;
 using NebulaWing.Core;
 using NebulaWing.Core.Run;
-using NebulaWing.Core.Run.Replay;
 using NebulaWing.Platform;
 using NebulaWing.Tests.Support;
+using NebulaWing.Tools.Replay;
 
 namespace NebulaWing.Tests.Monkey;
 

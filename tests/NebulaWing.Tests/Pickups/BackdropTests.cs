@@ -23,12 +23,11 @@ public class BackdropTests
 
     private static Engine World(int stage, bool withDirector = false, ulong seed = 1)
     {
-        var stars = string.Join(", ", Enumerable.Range(1, 18).Select(i => $"\"Star{i}\": \"star\""));
+        var stars = string.Join(", ", Enumerable.Repeat("\"star\"", 18));
         var director = withDirector
             ? $$"""
               , { "name": "director", "tag": "Respawn", "position": [0, 5.5], "components": { "Spawn": {
-                  "Nebura1": "neb", "Nebura2": "neb", "Nebura3": "neb", {{stars}},
-                  "cloudy1Prefab": "cloud", "cloudy2Prefab": "cloud", "cloudy3Prefab": "cloud" } } }
+                  "Nebura": ["neb", "neb", "neb"], "Star": [{{stars}}], "cloudy": ["cloud", "cloud", "cloud"] } } }
               """
             : "";
         var scene = $$"""

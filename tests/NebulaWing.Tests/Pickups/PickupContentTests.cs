@@ -36,7 +36,7 @@ public class PickupContentTests
     [InlineData(107, false)]
     public void EveryPickupKindHasATemplateThatTheShipRecognises(int kind, bool weapon)
     {
-        using var e = new Engine(new EngineOptions { Content = Pack, Seed = 1 });
+        using var e = new Engine(TestWorld.Options(Pack, 1));
         var t = Pack.Template("aword" + kind);
         Assert.NotNull(t);
         var o = e.Instantiate(t!, new Vector3(0, 2, 0), 0);
@@ -58,7 +58,7 @@ public class PickupContentTests
     [Fact]
     public void BulletsAndTheGunAreWiredTogether()
     {
-        using var e = new Engine(new EngineOptions { Content = Pack, Seed = 1 });
+        using var e = new Engine(TestWorld.Options(Pack, 1));
         var small = e.Instantiate(Pack.Template("enemyBullet")!, Vector3.Zero, 0);
         Assert.Equal("enemyBullet", small.Tag);
         Assert.Equal(EnemyBullet.Normal, small.GetComponent<EnemyBullet>()!.bulletType);
@@ -76,7 +76,7 @@ public class PickupContentTests
     [InlineData(12)]
     public void AStageBackdropIsTwoLayersThatTileWithoutAGap(int stage)
     {
-        using var e = new Engine(new EngineOptions { Content = Pack, Seed = 1 });
+        using var e = new Engine(TestWorld.Options(Pack, 1));
         var root = e.Instantiate(Pack.Template("stageBackdrop" + stage)!, Vector3.Zero, 0);
         var layers = root.Transform.Children.Select(c => c.GameObject.GetComponent<BackGroudTransform>()!).ToList();
         Assert.Equal(2, layers.Count);

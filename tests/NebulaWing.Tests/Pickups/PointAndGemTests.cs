@@ -25,10 +25,7 @@ public class PointAndGemTests
 
     private static Engine World()
     {
-        var e = TestWorld.Create(Templates, scenes: new Dictionary<string, string> { ["s"] = Scene });
-        e.Scenes.LoadNow("s");
-        e.Frames(1);
-        return e;
+        return TestWorld.WithScene(Templates, Scene);
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using NebulaWing.Core;
 using NebulaWing.Platform;
 using NebulaWing.Stages.Pickups;
 using NebulaWing.Tests.Support;
@@ -25,10 +24,7 @@ public class PopupTests
 
     private static Engine World()
     {
-        var e = TestWorld.Create(Templates, scenes: new Dictionary<string, string> { ["s"] = Scene });
-        e.Scenes.LoadNow("s");
-        e.Frames(1);
-        return e;
+        return TestWorld.WithScene(Templates, Scene);
     }
 
     /// <summary>Frames until the object hides (at most a few seconds), and the largest x scale it showed.</summary>

@@ -76,7 +76,7 @@ public class ContactTests
     public void AGoldPickupPaysTheSameAmountIntoGoldScoreAndStageScore()
     {
         using var w = PlayerWorld.Create(stage: 12, fixtures: Pickups, profile: p => p.SetInt(ProfileKeys.Gmoney, 100));
-        w.StartAndFinishIntro();
+        w.Engine.StartAndFinishIntro();
         var score = w.Global.score;
         var gold = Pickup(w, 6);
         w.Engine.Frames(3);
@@ -99,7 +99,7 @@ public class ContactTests
             p.SetInt(ProfileKeys.zuanshi, 5);
             p.SetInt(ProfileKeys.curLife, 2);
         });
-        w.StartAndFinishIntro();
+        w.Engine.StartAndFinishIntro();
         var gem = Pickup(w, 8);
         w.Engine.Frames(3);
         Assert.True(gem.Destroyed);
@@ -133,7 +133,7 @@ public class ContactTests
     public void PickupsWithoutAnEffectStayInPlay(int type)
     {
         using var w = PlayerWorld.Create(fixtures: Pickups);
-        w.StartAndFinishIntro();
+        w.Engine.StartAndFinishIntro();
         var gold = w.Engine.Prefs.GetInt(ProfileKeys.Gmoney);
         var balls = w.Hero.balls.Count;
         var p = Pickup(w, type);
@@ -157,7 +157,7 @@ public class ContactTests
     public void TheBallListHoldsFourteenAndRefusesMore()
     {
         using var w = PlayerWorld.Create(fixtures: Pickups);
-        w.StartAndFinishIntro();
+        w.Engine.StartAndFinishIntro();
         var hero = w.Hero;
         var at = hero.Transform.Position;
 
@@ -230,7 +230,7 @@ public class ContactTests
     {
         using var w = PlayerWorld.Create();
         var button = w.Engine.Find("skillButton")!.GetComponent<TestSkillButton>()!;
-        w.StartAndFinishIntro();
+        w.Engine.StartAndFinishIntro();
         w.Engine.Seconds(2);
         var hero = w.Hero;
         var head = hero.balls[0].Transform.Position;
@@ -249,7 +249,7 @@ public class ContactTests
     public void WingmanPickupsBringBothWingmenThenPowerThemUp()
     {
         using var w = PlayerWorld.Create(fixtures: Pickups);
-        w.StartAndFinishIntro();
+        w.Engine.StartAndFinishIntro();
         var hero = w.Hero;
         var ship = hero.Transform.Position;
         var first = Pickup(w, 2);

@@ -57,7 +57,7 @@ public class EnemyContactTests
             p.SetInt(ProfileKeys.PlayerSetHpPoint, 10);
             p.SetInt(ProfileKeys.curLife, 3);
         });
-        w.StartAndFinishIntro();
+        w.Engine.StartAndFinishIntro();
         var hero = w.Hero;
         Assert.Equal(7, hero.heroCurLife);
         var enemy = MakeEnemy(w, new Vector3(2, 3, 0));
@@ -89,7 +89,7 @@ public class EnemyContactTests
     public void ADeadEnemyOrTheBossDeathMakesTheContactHarmless()
     {
         using var w = PlayerWorld.Create(fixtures: Fixtures);
-        w.StartAndFinishIntro();
+        w.Engine.StartAndFinishIntro();
         var hero = w.Hero;
         var dead = MakeEnemy(w, hero.Transform.Position);
         dead.Enabled = false;
@@ -111,7 +111,7 @@ public class EnemyContactTests
     public void DuringReEntryTheShipCollectsPickupsButIgnoresEnemies()
     {
         using var w = PlayerWorld.Create(stage: 2, fixtures: Fixtures, profile: p => p.SetInt(ProfileKeys.curLife, 3));
-        w.StartAndFinishIntro();
+        w.Engine.StartAndFinishIntro();
         var hero = w.Hero;
         hero.BeHit();
         hero.BeHit();
@@ -134,7 +134,7 @@ public class EnemyContactTests
     public void ABallHeldByAnEnemyIsTakenOverUnlessTheListIsFull()
     {
         using var w = PlayerWorld.Create(fixtures: Fixtures);
-        w.StartAndFinishIntro();
+        w.Engine.StartAndFinishIntro();
         var hero = w.Hero;
         var carrier = MakeEnemy(w, new Vector3(2, 3, 0));
         w.Engine.Frames(1);

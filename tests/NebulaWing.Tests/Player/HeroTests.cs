@@ -24,7 +24,7 @@ public class HeroTests
     public void DragMovesByTheFingerDividedByHeroSpeedAndStaysInBounds(float heroSpeed, float x, float y, float dx, float dy, float ex, float ey)
     {
         using var w = PlayerWorld.Create();
-        w.StartAndFinishIntro();
+        w.Engine.StartAndFinishIntro();
         w.Hero.Transform.Position = new Vector3(0, -1.5f, 0);
         w.Global.heroSpeed = heroSpeed;
         w.Engine.RunFrame(TestWorld.Frame, new PointerFrame(true, true, false, w.Screen(x, y)));
@@ -43,7 +43,7 @@ public class HeroTests
     public void APressAtTheWorldOriginCountsAsNoPreviousPoint()
     {
         using var w = PlayerWorld.Create();
-        w.StartAndFinishIntro();
+        w.Engine.StartAndFinishIntro();
         w.Hero.Transform.Position = new Vector3(0, -1.5f, 0);
         w.Engine.RunFrame(TestWorld.Frame, new PointerFrame(true, true, false, w.Screen(0, 0)));
         w.Engine.RunFrame(TestWorld.Frame, new PointerFrame(true, false, false, w.Screen(0.4f, 0)));
@@ -124,7 +124,7 @@ public class HeroTests
         Assert.True(hero.liaojiLeft.Exists());
         Assert.NotEmpty(hero.balls);
         var held = hero.balls.ToList();
-        w.StartAndFinishIntro();
+        w.Engine.StartAndFinishIntro();
         w.Global.heroSpeed = 0.5f;
         Assert.Equal(2, hero.heroCurLife);
 
@@ -175,7 +175,7 @@ public class HeroTests
     public void TheLastLifeLostEndsInNoLifeWithTheGunsSilent()
     {
         using var w = PlayerWorld.Create(stage: 4, profile: p => p.SetInt(ProfileKeys.curLife, 1));
-        w.StartAndFinishIntro();
+        w.Engine.StartAndFinishIntro();
         w.Engine.Seconds(1.5);
         var hero = w.Hero;
         Assert.True(hero.gunLeft!.isBulletFire);
@@ -208,7 +208,7 @@ public class HeroTests
     public void HitsCountOnlyOutsideTheBossDeathAndTheFlyOut(StageState phase, bool invulnerable, bool counts)
     {
         using var w = PlayerWorld.Create(before: e => e.Singleton(() => new GameOptions { Invulnerable = invulnerable }));
-        w.StartAndFinishIntro();
+        w.Engine.StartAndFinishIntro();
         w.Manager.BossState = phase;
         w.Hero.BeHit();
         Assert.Equal(counts ? 1 : 2, w.Hero.heroCurLife);
@@ -221,7 +221,7 @@ public class HeroTests
     public void AfterTheBossTheShipFliesOutOpensTheResultWindowAndEndsThePhase(bool reEntering)
     {
         using var w = PlayerWorld.Create();
-        w.StartAndFinishIntro();
+        w.Engine.StartAndFinishIntro();
         w.Engine.Seconds(1.5);
         var hero = w.Hero;
         var gm = w.Manager;

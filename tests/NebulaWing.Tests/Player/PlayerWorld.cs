@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using NebulaWing.Core;
 using NebulaWing.Platform;
 using NebulaWing.Player;
@@ -83,13 +81,7 @@ public sealed class PlayerWorld : IDisposable
     /// <param name="extraScene">Extra scene objects (JSON array members).</param>
     public static PlayerWorld Create(int stage = 1, string fixtures = "", Action<PrefsStore>? profile = null, Action<Engine>? before = null, ulong seed = 1, string extraScene = "")
     {
-        var templates = LoadPlayerTemplates();
-        var extra = JsonNode.Parse("{" + BaseFixtures + (fixtures.Length > 0 ? "," + fixtures : "") + "}")!.AsObject();
-        foreach (var (k, v) in extra.ToList())
-        {
-            extra.Remove(k);
-            templates[k] = v;
-        }
+        var templates = TestWorld.GameTemplates("player.json", "sound.json").AddAll(TestWorld.Members(BaseFixtures + (fixtures.Length > 0 ? "," + fixtures : "")));
 
         var scene = $$"""
         [
@@ -112,12 +104,11 @@ public sealed class PlayerWorld : IDisposable
               "skillsButtonObj": "/skillButton", "text_stageWinPrefab": "/winText" } } }{{(extraScene.Length > 0 ? "," + extraScene : "")}}
         ]
         """;
-        var e = TestWorld.Create(templates.ToJsonString(), Contacts, scenes: new Dictionary<string, string> { ["stage"] = scene }, seed: seed);
-        profile?.Invoke(e.Prefs);
-        before?.Invoke(e);
-        e.Scenes.LoadNow("stage");
-        e.Frames(1);
-        return new PlayerWorld(e);
+        return new PlayerWorld(TestWorld.WithScene(templates.ToJsonString(), scene, Contacts, seed: seed, before: e =>
+        {
+            profile?.Invoke(e.Prefs);
+            before?.Invoke(e);
+        }));
     }
 
     private const string BaseFixtures = """
@@ -133,35 +124,7 @@ public sealed class PlayerWorld : IDisposable
         "wingRight": { "tag": "liaoji", "components": { "TestWingman": {} } }
         """;
 
-    /// <summary>The ship's own templates and the effects player, as authored.</summary>
-    private static JsonObject LoadPlayerTemplates()
-    {
-        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        var all = new JsonObject();
-        foreach (var file in new[] { "player.json", "sound.json" })
-        {
-            var text = File.ReadAllText(Path.Combine(TestWorld.ContentRoot, "templates", file));
-            var obj = JsonNode.Parse(text, null, options)!.AsObject();
-            foreach (var (k, v) in obj.ToList())
-            {
-                obj.Remove(k);
-                all[k] = v;
-            }
-        }
-
-        return all;
-    }
-
-    public GameObject Make(string template, Vector3 at, float rotation = 0) =>
-        Engine.Instantiate(Engine.Content.Template(template)!, at, rotation);
-
-    /// <summary>Presses start the way the start button does, then runs until the intro is over.</summary>
-    public void StartAndFinishIntro()
-    {
-        Manager.startGame();
-        Hero.startGame();
-        Engine.Seconds(1.2);
-    }
+    public GameObject Make(string template, Vector3 at, float rotation = 0) => Engine.Make(template, at, rotation);
 
     /// <summary>Screen point of a world point.</summary>
     public Vector2 Screen(float x, float y) => Engine.Camera.WorldToScreen(new Vector3(x, y, 0));

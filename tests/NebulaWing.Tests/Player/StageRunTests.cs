@@ -14,7 +14,7 @@ public class StageRunTests
     {
         var pack = ContentPack.Load(TestWorld.ContentRoot, typeof(Hero).Assembly);
         Assert.DoesNotContain(pack.Errors, e => e.Contains("player.json", StringComparison.Ordinal) || e.Contains("template hero", StringComparison.Ordinal));
-        using var e = new Engine(new EngineOptions { Content = pack, Seed = 3 });
+        using var e = new Engine(TestWorld.Options(pack, 3));
         e.Singleton(() => new GameOptions { Autostart = true, Invulnerable = true });
         e.Scenes.LoadNow("level1");
         e.Frames(1);

@@ -87,10 +87,10 @@ public class AdvertFlowTests
         e.UntilReady();
         AdsWorld.Ads.UserChoseToWatchAd("zs_01");
         var gameTime = e.Time.Time;
-        // The shop button lies under the shade.
-        var shop = e.Find("shopButton")!;
-        Assert.Equal("shade", e.Input.ObjectAt(shop.Position())?.Name);
-        e.Tap(shop);
+        // The settings button lies under the shade.
+        var settings = e.Find("settingsButton")!;
+        Assert.Equal("shade", e.Input.ObjectAt(settings.Position())?.Name);
+        e.Tap(settings);
         e.Seconds(1);
         Assert.Equal(gameTime, e.Time.Time);
         Assert.Empty(e.Tips());
@@ -126,7 +126,7 @@ public class AdvertFlowTests
         using var e = FrontendWorld.Scene("index");
         e.Seconds(2);
         var strip = e.Objects.Single(o => o.GetComponent<AdvertBanner>() is not null).GetComponent<AdvertBanner>()!;
-        strip.Transform.Position = e.Find("shopButton")!.Position();
+        strip.Transform.Position = e.Find("settingsButton")!.Position();
         Assert.True(strip.CoversButtons());
     }
 }

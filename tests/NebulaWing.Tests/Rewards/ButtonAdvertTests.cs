@@ -141,10 +141,9 @@ public class ButtonAdvertTests
     public void AMenuOfferPaysOnceAndGoesIntoItsCooldown(string button, string flag, int gold, int gems)
     {
         using var e = NebulaWing.Tests.Shop.ShopWorld.Menu();
-        var page = NebulaWing.Tests.Shop.ShopWorld.OpenPage(e, "MenuBall_dayGifts", "dailyPage");
         e.UntilReady();
         var before = e.Purse();
-        var offer = page.Child(button);
+        var offer = e.Find(button)!;
         Assert.True(offer.ActiveSelf);
         e.Tap(offer);
         e.WatchToTheEnd();

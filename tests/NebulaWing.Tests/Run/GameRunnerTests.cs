@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using NebulaWing.Core.Run;
 using NebulaWing.Platform;
+using NebulaWing.Tools;
 
 namespace NebulaWing.Tests.Run;
 
@@ -94,6 +95,7 @@ public sealed class GameRunnerTests : IDisposable
                 Input = input,
                 LogToStandardError = false,
                 DescribeState = state ?? (static _ => new Dictionary<string, object>()),
+                Tools = new RunTools(),
             });
 
     private static JsonObject Run(GameRunner runner, out int exit)
@@ -250,5 +252,25 @@ public sealed class GameRunnerTests : IDisposable
         var c = Once("100", "c");
         Assert.Equal(a.ToJsonString(), b.ToJsonString());
         Assert.NotEqual(a["counters"]!.ToJsonString(), c["counters"]!.ToJsonString());
+    }
+
+    [Theory]
+    [InlineData("--autopilot")]
+    [InlineData("--record")]
+    [InlineData("--replay")]
+    public void OptionsThatNeedTheRunToolsAreRefusedWithoutThem(string option)
+    {
+        // The game alone cannot play them: a host that forgot the tools must not get a plain run instead.
+        var options = option switch
+        {
+            "--autopilot" => new GameOptions { Autopilot = true },
+            "--record" => new GameOptions { Record = Path.Combine(dir, "run.nwreplay") },
+            _ => new GameOptions { Replay = Path.Combine(dir, "run.nwreplay") },
+        };
+        var e = Assert.Throws<ArgumentException>(() => new GameRunner(
+            options with { Headless = true, Scene = "probe", Profile = Path.Combine(dir, "p") },
+            new RunnerSetup { Content = Pack(""), LogToStandardError = false, LogToFile = false }));
+        Assert.Contains(option, e.Message);
+        Assert.False(File.Exists(Path.Combine(dir, "p", "profile.json")));
     }
 }

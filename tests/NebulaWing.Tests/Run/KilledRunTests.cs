@@ -1,8 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using NebulaWing.Core.Run.Bench;
 using NebulaWing.Platform;
 using NebulaWing.Tests.Support;
+using NebulaWing.Tools.Bench;
 
 namespace NebulaWing.Tests.Run;
 

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 using NebulaWing.Core.Run;
-using NebulaWing.Core.Run.Bench;
+using NebulaWing.Tools.Bench;
 
 namespace NebulaWing.Tests.Run;
 

@@ -17,7 +17,7 @@ public class PointsAndTicketsTests
             p.SetInt(ProfileKeys.PlayerPoint, 1);
             p.SetInt(spentKey, 4);
         });
-        var page = e.OpenPage("MenuBall_level", "pilotPage");
+        var page = e.OpenPage("MenuBall_level", button);
         e.Tap(page.Child(button));
         Assert.Equal(0, e.Prefs.GetInt(ProfileKeys.PlayerPoint));
         Assert.Equal(5, e.Prefs.GetInt(spentKey));
@@ -33,7 +33,7 @@ public class PointsAndTicketsTests
     public void APressWithoutPointsGivesNoFeedbackTween()
     {
         using var e = ShopWorld.Menu();
-        var button = e.OpenPage("MenuBall_level", "pilotPage").Child("btn_add_Hp");
+        var button = e.OpenPage("MenuBall_level", "btn_add_Hp").Child("btn_add_Hp");
         e.Release(button);
         Assert.False(e.Tweens.IsTweening(button));
         Assert.Equal([e.L("havenopoint")], e.Tips());
@@ -55,7 +55,7 @@ public class PointsAndTicketsTests
             p.SetInt(ProfileKeys.PlayerSetAttackPoint, attack);
             p.SetInt(ProfileKeys.zuanshi, gems);
         });
-        var page = e.OpenPage("MenuBall_level", "pilotPage");
+        var page = e.OpenPage("MenuBall_level", "resetPrice");
         Assert.Equal(e.L("need") + (5 * level) + " gems", page.Child("resetPrice").Text());
         e.Tap(page.Child("reset_btn_yes"));
         var text = price is { } n ? TextFormat.Format(e.L(tip), n) : e.L(tip);
@@ -115,13 +115,15 @@ public class PointsAndTicketsTests
     }
 
     [Fact]
-    public void AStageBehindAnOpenWindowDoesNotStart()
+    public void TheMainMenuWaitsBehindTheOpenTicketShop()
     {
         using var e = ShopWorld.Menu();
-        e.OpenShop();
-        e.Tap(e.Find("stage1")!);
-        e.Frames(5);
-        Assert.Equal("index", e.Scenes.ActiveScene);
+        e.Tap(e.Find("ticketsButton")!);
+        e.Frames(30);
+        e.Tap(e.Find("playgame")!);
+        e.Frames(30);
+        Assert.Equal(2, ShopWorld.MenuState);
+        Assert.True(e.Find("stageListWindow")!.Position().Y < -9f);
         Assert.Equal(3, e.Prefs.GetInt(ProfileKeys.gameLife));
     }
 }

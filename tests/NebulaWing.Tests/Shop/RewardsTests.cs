@@ -22,7 +22,7 @@ public class RewardsTests
             p.SetInt(key, flag);
             p.SetInt(ProfileKeys.zuanshi, gems);
         });
-        var page = e.OpenPage("MenuBall_dayGifts", "dailyPage");
+        var page = e.OpenPage("MenuBall_dayGifts", "boss2");
         var claim = page.Child(button);
         Assert.Equal(flag == 1, claim.ActiveSelf);
         e.Release(claim);
@@ -36,7 +36,7 @@ public class RewardsTests
     public void ACollectedRewardHidesItsButtonAndASecondPressIsRefused()
     {
         using var e = ShopWorld.Menu(p => p.SetInt(ProfileKeys.rewordStage6, 1));
-        var page = e.OpenPage("MenuBall_dayGifts", "dailyPage");
+        var page = e.OpenPage("MenuBall_dayGifts", "boss6");
         var claim = page.Child("btn_rewordStage6");
         e.Tap(claim);
         e.Frames(2);
@@ -63,7 +63,7 @@ public class RewardsTests
     public void TheRewardLinesShowTheDaysState(int flag, string shown, string? note)
     {
         using var e = ShopWorld.Menu(p => p.SetInt(ProfileKeys.rewordStage4, flag));
-        var page = e.OpenPage("MenuBall_dayGifts", "dailyPage");
+        var page = e.OpenPage("MenuBall_dayGifts", "boss4");
         Assert.Equal(TextFormat.Format(e.L("stage4boss"), shown), page.Child("boss4").Text());
         Assert.Equal(note is not null, page.Child("explain4").ActiveSelf);
         if (note is not null)
@@ -79,46 +79,58 @@ public class RewardsTests
     {
         using var e = ShopWorld.Menu(p => p.SetInt(ProfileKeys.zuanshi, 7));
         NebulaWing.Rewards.SimulatedAdService.Of(e).FailAllLoads = true;
-        var page = e.OpenPage("MenuBall_dayGifts", "dailyPage");
-        e.Tap(page.Child(button));
+        var offer = e.Find(button)!;
+        e.Tap(offer);
         e.Frames(2);
         // The advert component's tip.
         Assert.Equal(["not ready yet"], e.Tips());
-        Assert.True(page.Child(button).ActiveSelf);
+        Assert.True(offer.ActiveSelf);
         Assert.Equal(7, e.Prefs.GetInt(ProfileKeys.zuanshi));
         Assert.Equal(1, e.Prefs.GetInt(ProfileKeys.loginReword));
         Assert.Equal(1, e.Prefs.GetInt(ProfileKeys.loginReword_Gmoney));
     }
 
     [Fact]
-    public void ThePageButtonsShowTheirPageAndSendTheOthersToTheirSides()
+    public void TheMenuBallsShowTheirWindowAndSendTheOthersToTheirSides()
     {
         using var e = ShopWorld.Menu();
-        var shop = e.OpenShop();
-        Assert.Equal(0f, shop.Position().Y, 3);
-        float X(string page) => shop.Child(page).Transform.LocalPosition.X;
-        Assert.Equal(0f, X("weaponsPage"), 3);
+        float X(string window) => e.Find(window)!.Transform.LocalPosition.X;
+        TouchState Touch() => FrontendWorld.Gm.touchState;
 
-        e.Tap(shop.Child("MenuBall_skills"));
+        // The intro window slides in as the menu opens; the others wait at their sides.
         e.Frames(40);
-        Assert.Equal(0f, X("skillsPage"), 3);
-        Assert.True(X("weaponsPage") >= 7f - 0.01f);
+        Assert.Equal(0f, X("introWindow"), 3);
+        Assert.Equal(TouchState.mainTouch, Touch());
+        Assert.Equal(-7f, X("playInfoWindow"), 3);
+        Assert.Equal(7f, X("weaponsWindow"), 3);
+        Assert.Equal(7f, X("skillsWindow"), 3);
 
-        e.Tap(shop.Child("MenuBall_dayGifts"));
+        e.OpenWindow("MenuBall_skills");
+        Assert.Equal(TouchState.skillsTouch, Touch());
+        Assert.Equal(-12f, X("introWindow"), 3);
+        Assert.Equal(7f, X("weaponsWindow"), 3);
+
+        e.OpenWindow("MenuBall_level");
+        Assert.Equal(TouchState.noTouch, Touch());
+        Assert.Equal(7f, X("skillsWindow"), 3);
+
+        e.OpenWindow("MenuBall_weapons");
+        Assert.Equal(TouchState.weaponsTouch, Touch());
+        Assert.Equal(-7f, X("playInfoWindow"), 3);
+
+        // A window already shown only gives a nudge and stays.
+        e.OpenWindow("MenuBall_weapons");
+        Assert.Equal(TouchState.weaponsTouch, Touch());
+
+        e.OpenWindow("MenuBall_dayGifts");
+        Assert.Equal(7f, X("weaponsWindow"), 3);
+
+        // With the stage list open the balls wait.
+        ShopWorld.MenuState = 2;
+        e.Release(e.Find("MenuBall_skills")!);
         e.Frames(40);
-        Assert.Equal(0f, X("dailyPage"), 3);
-        Assert.True(X("skillsPage") > 5f);
-        Assert.True(X("pilotPage") < -5f);
-
-        e.Tap(shop.Child("MenuBall_level"));
-        e.Frames(40);
-        Assert.Equal(0f, X("pilotPage"), 3);
-        Assert.True(X("dailyPage") < -5f);
-
-        e.Tap(shop.Child("closeShop"));
-        e.Frames(20);
-        Assert.True(shop.Position().Y > 9.6f);
-        Assert.Equal(0f, X("pilotPage"), 3);
+        Assert.Equal(0f, X("introWindow"), 3);
+        Assert.Equal(7f, X("skillsWindow"), 3);
         Assert.Empty(e.Log.FirstErrors);
     }
 }

@@ -26,9 +26,9 @@ public class SettingsTests
         Assert.Equal(System.Numerics.Vector3.Zero, view.Position());
 
         // Menu buttons wait while it is open.
-        e.Release(e.Find("shopButton")!);
+        e.Release(e.Find("playgame")!);
         e.Frames(20);
-        Assert.True(e.Shop().Position().Y > 9.6f);
+        Assert.True(e.Find("stageListWindow")!.Position().Y < -9f);
 
         e.Tap(view.Child("closebtn"));
         Assert.Equal(1, ShopWorld.MenuState);
@@ -113,9 +113,9 @@ public class SettingsTests
         using var next = TestWorld.CreateWithGameContent(prefs: store);
         L10n.SetDeviceLanguage(next, "English");
         Assert.Equal("language_kr", L10n.CheckLanguage(store.GetInt(ProfileKeys.LanguageValue)));
-        _ = L10n.Of(next)["menu_shop"];
+        _ = L10n.Of(next)["menu_settings"];
         Assert.Equal(6, L10n.Of(next).currentLanguage);
-        Assert.Equal("상점", L10n.Of(next)["menu_shop"]);
+        Assert.Equal("설정", L10n.Of(next)["menu_settings"]);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using NebulaWing.Core;
 using NebulaWing.Frontend;
 using NebulaWing.Frontend.Menu;
@@ -28,7 +29,9 @@ public static class ShopWorld
         profile?.Invoke(p);
         WallClock.Of(e).Source = () => Noon;
         e.Scenes.LoadNow("index");
-        e.Frames(2);
+
+        // As a player looks before the first touch: the intro window has slid in.
+        e.Frames(30);
         return e;
     }
 
@@ -38,23 +41,46 @@ public static class ShopWorld
         set => initManager._instance!.keyEventContrl = value;
     }
 
-    public static GameObject Shop(this Engine e) => e.Find("shopWindow")!;
-
-    /// <summary>Opens the shop from the menu button and waits until it has arrived.</summary>
-    public static GameObject OpenShop(this Engine e)
+    /// <summary>The info window a menu ball shows.</summary>
+    public static string WindowOf(string ball) => ball switch
     {
-        e.Tap(e.Find("shopButton")!);
-        e.Frames(20);
-        return e.Shop();
+        "MenuBall_dayGifts" => "introWindow",
+        "MenuBall_level" => "playInfoWindow",
+        "MenuBall_weapons" => "weaponsWindow",
+        "MenuBall_skills" => "skillsWindow",
+        _ => throw new ArgumentException("no menu ball " + ball, nameof(ball)),
+    };
+
+    /// <summary>The menu ball of the window that holds an upgrade button.</summary>
+    public static string BallOf(string upgradeButton) =>
+        upgradeButton.StartsWith("btn_add_", StringComparison.Ordinal) ? "MenuBall_weapons" : "MenuBall_skills";
+
+    /// <summary>Taps a menu ball and waits for the windows' slides: its window.</summary>
+    public static GameObject OpenWindow(this Engine e, string ball)
+    {
+        e.Tap(e.Find(ball)!);
+        e.Frames(40);
+        var window = e.Find(WindowOf(ball))!;
+        Assert.Equal(0f, window.Transform.LocalPosition.X, 3);
+        return window;
     }
 
-    /// <summary>Opens the shop on one of its pages ("MenuBall_level", ...) and waits for the slides.</summary>
-    public static GameObject OpenPage(this Engine e, string tab, string page)
+    /// <summary>
+    /// Opens a menu ball's window and swipes its pages, as a finger does, until the
+    /// page that holds the named object is shown: that page.
+    /// </summary>
+    public static GameObject OpenPage(this Engine e, string ball, string child)
     {
-        var shop = e.OpenShop();
-        e.Tap(shop.Child(tab));
-        e.Frames(40);
-        return shop.Child(page);
+        var window = e.OpenWindow(ball);
+        var page = window.Descendant(child).Transform.Parent!.GameObject;
+        for (var i = 0; i < 4 && page.Position().X > 0.01f; i++)
+        {
+            e.Swipe(new Vector3(1.5f, 1.75f, 0), new Vector3(-1.5f, 1.75f, 0));
+            e.Frames(70);
+        }
+
+        Assert.Equal(0f, page.Position().X, 2);
+        return page;
     }
 
     /// <summary>Releases the finger over a button whatever covers it (for buttons that hide themselves).</summary>

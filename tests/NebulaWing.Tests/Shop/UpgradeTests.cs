@@ -7,9 +7,6 @@ namespace NebulaWing.Tests.Shop;
 
 public class UpgradeTests
 {
-    private static string PageOf(string button) =>
-        button.StartsWith("btn_add_", StringComparison.Ordinal) ? "weaponsPage" : "skillsPage";
-
     [Theory]
     // button, stored level, gold -> level, gold, tip
     [InlineData("btn_add_Normal", 0, 80, 1, 0, "power1")]
@@ -39,7 +36,7 @@ public class UpgradeTests
             p.SetInt(up.LevelKey, level);
             p.SetInt(ProfileKeys.Gmoney, gold);
         });
-        var page = e.OpenPage(PageOf(button) == "weaponsPage" ? "MenuBall_weapons" : "MenuBall_skills", PageOf(button));
+        var page = e.OpenPage(ShopWorld.BallOf(button), button);
         e.Tap(page.Child(button));
         Assert.Equal(levelAfter, e.Prefs.GetInt(up.LevelKey));
         Assert.Equal(goldAfter, e.Prefs.GetInt(ProfileKeys.Gmoney));
@@ -59,29 +56,28 @@ public class UpgradeTests
 
             p.SetInt(ProfileKeys.Gmoney, 1_000_000);
         });
-        var shop = e.OpenShop();
         foreach (var u in ShopRules.Upgrades)
         {
-            var page = shop.Child(PageOf(u.Button));
-            var shown = ShopWorld.TrailingNumber(page.Child(u.Label + "_needGold").Text());
+            var window = e.Find(ShopWorld.WindowOf(ShopWorld.BallOf(u.Button)))!;
+            var shown = ShopWorld.TrailingNumber(window.Descendant(u.Label + "_needGold").Text());
             var before = e.Prefs.GetInt(ProfileKeys.Gmoney);
-            e.Release(page.Child(u.Button));
+            e.Release(window.Descendant(u.Button));
             Assert.Equal(shown, before - e.Prefs.GetInt(ProfileKeys.Gmoney));
             Assert.Equal(4, e.Prefs.GetInt(u.LevelKey));
         }
 
         // After a refresh the labels show the level bought and the price of the one after.
         e.Seconds(0.6);
-        var weapons = shop.Child("weaponsPage");
-        Assert.Equal(e.L("jiqiang") + "5", weapons.Child("weapons_normal").Text());
-        Assert.Equal(e.L("basepower1") + "488", weapons.Child("weapons_normal_needGold").Text());
+        var weapons = e.Find("weaponsWindow")!;
+        Assert.Equal(e.L("jiqiang") + "5", weapons.Descendant("weapons_normal").Text());
+        Assert.Equal(e.L("basepower1") + "488", weapons.Descendant("weapons_normal_needGold").Text());
     }
 
     [Fact]
     public void TheFirstUpgradeOfANewPilotShowsItsNextPrice()
     {
         using var e = ShopWorld.Menu(p => p.SetInt(ProfileKeys.Gmoney, 80));
-        var page = e.OpenPage("MenuBall_weapons", "weaponsPage");
+        var page = e.OpenPage("MenuBall_weapons", "btn_add_Normal");
         e.Tap(page.Child("btn_add_Normal"));
         e.Seconds(0.6);
         Assert.Equal(0, e.Prefs.GetInt(ProfileKeys.Gmoney));
@@ -92,10 +88,9 @@ public class UpgradeTests
     public void UpgradesWaitWhileTheTicketShopIsOpen()
     {
         using var e = ShopWorld.Menu(p => p.SetInt(ProfileKeys.Gmoney, 5000));
-        var shop = e.OpenShop();
         ShopWorld.MenuState = 2;
-        e.Release(shop.Child("weaponsPage/btn_add_Laser"));
-        e.Release(shop.Child("skillsPage/btn_skills_def"));
+        e.Release(e.Find("weaponsWindow")!.Descendant("btn_add_Laser"));
+        e.Release(e.Find("skillsWindow")!.Descendant("btn_skills_def"));
         Assert.Equal(5000, e.Prefs.GetInt(ProfileKeys.Gmoney));
         Assert.Equal(0, e.Prefs.GetInt(ProfileKeys.PlayerAdd_Laser));
         Assert.Empty(e.Tips());

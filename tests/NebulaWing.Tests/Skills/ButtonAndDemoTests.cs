@@ -15,7 +15,7 @@ public sealed class ButtonAndDemoTests
     public void Lifting_the_finger_brings_the_button_above_the_ship_and_touching_it_fires_the_last_ball()
     {
         using var w = SkillsWorld.Create();
-        w.StartAndFinishIntro();
+        w.Engine.StartAndFinishIntro();
         w.GiveBalls(3, 4);
         w.Engine.Frames(21);
         Assert.True(w.Button.isHaveSkills);
@@ -44,7 +44,7 @@ public sealed class ButtonAndDemoTests
     public void Without_a_ball_the_button_shows_no_skill_and_a_touch_fires_nothing()
     {
         using var w = SkillsWorld.Create();
-        w.StartAndFinishIntro();
+        w.Engine.StartAndFinishIntro();
         w.GiveBalls();
         w.Engine.Frames(21);
         Assert.False(w.Button.isHaveSkills);
@@ -83,6 +83,9 @@ public sealed class ButtonAndDemoTests
     {
         using var w = SkillsWorld.Create();
         var demo = w.Make("heroDemo", new Vector3(0, 1, 0)).GetComponent<heroDemo>()!;
+
+        // The ship holds still without the menu's flight (a motion of its template); only the trail moves.
+        w.Engine.DestroyComponent(demo.GetComponent<NebulaWing.Frontend.animModel>());
         w.Engine.Seconds(1.5);
         Assert.Equal("right", demo.ballsWay);
         var trail = demo.balls.Count;

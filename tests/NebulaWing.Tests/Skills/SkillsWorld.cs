@@ -1,6 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using NebulaWing.Core;
 using NebulaWing.Enemies;
 using NebulaWing.Platform;
@@ -42,13 +40,7 @@ public sealed class SkillsWorld : IDisposable
     /// <param name="before">Runs on the engine before the scene loads (Global's balls, say).</param>
     public static SkillsWorld Create(int stage = 2, Action<PrefsStore>? profile = null, Action<Engine>? before = null, ulong seed = 1, PrefsStore? prefs = null)
     {
-        var templates = LoadTemplates("player.json", "sound.json", "skills.json", "wingmen.json");
-        var extra = JsonNode.Parse("{" + Fixtures + "}")!.AsObject();
-        foreach (var (k, v) in extra.ToList())
-        {
-            extra.Remove(k);
-            templates[k] = v;
-        }
+        var templates = TestWorld.GameTemplates("player.json", "sound.json", "skills.json", "wingmen.json").AddAll(TestWorld.Members(Fixtures));
 
         var scene = $$"""
         [
@@ -75,14 +67,12 @@ public sealed class SkillsWorld : IDisposable
               "skillsButtonObj": "/skillsButton", "text_stageWinPrefab": "/winText" } } }
         ]
         """;
-        var pack = ContentPack.FromJson(templates.ToJsonString(), Contacts, null, null, new Dictionary<string, string> { ["stage"] = scene }, null, typeof(Global).Assembly);
-        Assert.Empty(pack.Errors);
-        var e = new Engine(new EngineOptions { Content = pack, Seed = seed, Prefs = prefs });
-        profile?.Invoke(e.Prefs);
-        before?.Invoke(e);
-        e.Scenes.LoadNow("stage");
-        e.Frames(1);
-        return new SkillsWorld(e);
+        // The game's paths: the menu's demo ship flies one.
+        return new SkillsWorld(TestWorld.WithScene(templates.ToJsonString(), scene, Contacts, NebulaWing.Tests.Enemies.EnemyWorld.GamePathsJson, seed, prefs: prefs, before: e =>
+        {
+            profile?.Invoke(e.Prefs);
+            before?.Invoke(e);
+        }));
     }
 
     // A plain enemy and an enemy bullet that stay still: the tests move them.
@@ -93,26 +83,7 @@ public sealed class SkillsWorld : IDisposable
         "pickupLaser": { "tag": "aword", "components": { "CircleCollider": { "radius": 0.3 }, "Aword": { "type": 11 } } }
         """;
 
-    private static JsonObject LoadTemplates(params string[] files)
-    {
-        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        var all = new JsonObject();
-        foreach (var file in files)
-        {
-            var text = File.ReadAllText(Path.Combine(TestWorld.ContentRoot, "templates", file));
-            var obj = JsonNode.Parse(text, null, options)!.AsObject();
-            foreach (var (k, v) in obj.ToList())
-            {
-                obj.Remove(k);
-                all[k] = v;
-            }
-        }
-
-        return all;
-    }
-
-    public GameObject Make(string template, Vector3 at, float rotation = 0) =>
-        Engine.Instantiate(Engine.Content.Template(template)!, at, rotation);
+    public GameObject Make(string template, Vector3 at, float rotation = 0) => Engine.Make(template, at, rotation);
 
     /// <summary>An enemy with the hit points at a place, held still (its own ticks are off).</summary>
     public Enemy Foe(Vector3 at, int hp = 5, bool wall = false)
@@ -156,12 +127,6 @@ public sealed class SkillsWorld : IDisposable
     public List<GameObject> Live(string template) =>
         Engine.Objects.Where(o => !o.Destroyed && o.ActiveInHierarchy && o.Template?.Name == template).ToList();
 
-    public void StartAndFinishIntro()
-    {
-        Manager.startGame();
-        Hero.startGame();
-        Engine.Seconds(1.2);
-    }
 
     public void Dispose() => Engine.Dispose();
 }

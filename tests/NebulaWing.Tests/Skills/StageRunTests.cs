@@ -1,5 +1,5 @@
 using NebulaWing.Core.Run;
-using NebulaWing.Platform;
+using NebulaWing.Tests.Support;
 using Xunit.Abstractions;
 
 namespace NebulaWing.Tests.Skills;
@@ -14,16 +14,9 @@ public sealed class StageRunTests(ITestOutputHelper output) : IDisposable
     [Fact]
     public void An_invulnerable_autopiloted_stage_two_fires_skills_and_gains_wingmen_without_exceptions()
     {
-        var options = GameOptions.Parse(
-            ["--headless", "--scene", "level2", "--seconds", "200", "--seed", "1", "--autostart", "--invulnerable", "--autopilot", "--profile", Path.Combine(dir, "p")]).Options!;
-        using var runner = new GameRunner(options, new RunnerSetup { LogToStandardError = false, LogToFile = false });
-
-        var exit = runner.RunHeadless();
-
+        using var runner = TestWorld.RunHeadless(dir, output, out var exit, out var summary,
+            "--scene", "level2", "--seconds", "200", "--seed", "1", "--autostart", "--invulnerable", "--autopilot");
         var counters = RunCounters.Of(runner.Engine);
-        var summary = string.Join(", ", RunCounters.Named.Select(n => n + "=" + counters.Get(n)))
-            + "; errors: " + string.Join(" | ", runner.Engine.Log.FirstErrors);
-        output.WriteLine(summary);
         Assert.True(counters.Get(RunCounters.skillsUsed) > 0, summary);
         Assert.True(counters.Get(RunCounters.wingmenGained) > 0, summary);
         Assert.Equal(0, runner.Engine.Log.ExceptionCount);

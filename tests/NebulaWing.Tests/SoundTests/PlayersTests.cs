@@ -11,7 +11,7 @@ public class PlayersTests
     {
         var audio = new RecordingAudio();
         var pack = ContentPack.Load(TestWorld.ContentRoot, typeof(Global).Assembly);
-        var e = new NebulaWing.Platform.Engine(new EngineOptions { Content = pack, Audio = audio });
+        var e = new NebulaWing.Platform.Engine(new EngineOptions { Content = pack, Audio = audio, Screen = NebulaWing.Core.GameField.Screen, ContactGrid = NebulaWing.Core.GameField.Contacts });
         return (e, audio);
     }
 

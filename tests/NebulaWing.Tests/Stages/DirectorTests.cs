@@ -154,17 +154,12 @@ public class DirectorTests
     [MemberData(nameof(SummonCalls))]
     public void ASummonRunsOneWholeScriptChosenAtRandom(string call, int scripts)
     {
-        var table = call switch
-        {
-            "createBoss2CallEnemy" => Spawn.Boss2Scripts,
-            "createBoss7CallEnemy" => Spawn.Boss7Scripts,
-            _ => Spawn.Boss9Scripts,
-        };
-        Assert.Equal(scripts, table.Length);
         var seen = new HashSet<int>();
         for (ulong seed = 1; seed <= 40; seed++)
         {
             using var f = StageFixture.Create(9, seed);
+            var table = f.Director.Book.Summons(call)!;
+            Assert.Equal(scripts, table.Length);
             var t0 = f.Engine.Time.TimeD;
             switch (call)
             {
@@ -177,7 +172,7 @@ public class DirectorTests
             var ran = f.Started.Select(s => (s.Routine, At: s.At - t0)).ToList();
             var match = Array.FindIndex(table, script =>
                 script.Length == ran.Count &&
-                script.Zip(ran).All(p => p.First.Routine == p.Second.Routine && p.Second.At >= p.First.Time - 1e-6 && p.Second.At <= p.First.Time + 0.05 + 1e-6));
+                script.Zip(ran).All(p => p.First.routine == p.Second.Routine && p.Second.At >= p.First.at - 1e-6 && p.Second.At <= p.First.at + 0.05 + 1e-6));
             Assert.True(match >= 0, $"seed {seed}: {string.Join(", ", ran)} is none of the scripts");
             seen.Add(match);
         }
@@ -210,28 +205,5 @@ public class DirectorTests
         Assert.Equal(2, f.Engine.Log.ErrorCount);
         Assert.Contains(f.Engine.Log.FirstErrors, l => l.Contains("createEnemy99_List", StringComparison.Ordinal));
         Assert.Contains(f.Engine.Log.FirstErrors, l => l.Contains("createEnemy8_List_centre", StringComparison.Ordinal));
-    }
-
-    [Fact]
-    public void EveryRoutineOfTheTableIsTheSameNamedMethodTheSchedulerCalls()
-    {
-        using var f = StageFixture.Create(6);
-        foreach (var (name, run) in Spawn.WaveRoutines)
-        {
-            f.Started.Clear();
-            run(f.Director);
-            Assert.Equal([name], f.Started.Select(s => s.Routine));
-            Assert.NotNull(MethodRegistry.Find(typeof(Spawn), name));
-        }
-
-        foreach (var stage in StageScripts.Stages)
-        {
-            foreach (var row in stage)
-            {
-                Assert.True(Spawn.WaveRoutines.ContainsKey(row.Routine), row.Routine);
-            }
-        }
-
-        Assert.Equal(0, f.Engine.Log.ErrorCount);
     }
 }

@@ -1,5 +1,5 @@
 using System.Reflection;
-using System.Text;
+using System.Text.Json.Nodes;
 using NebulaWing.Core;
 using NebulaWing.Enemies;
 using NebulaWing.Platform;
@@ -9,8 +9,10 @@ using NebulaWing.Tests.Support;
 namespace NebulaWing.Tests.Stages;
 
 /// <summary>
-/// A stage with a run controller and a director whose every template slot points
-/// at a template named like the slot. The enemy templates are built inactive, so
+/// A stage with a run controller and a director built like the game's own (its
+/// formations, scripts, summons and bosses, and the fields of its template), where
+/// every template named is an enemy template of that name (a bare object for the
+/// decorations). The enemy templates are built inactive, so
 /// the enemies stay where the routine put them, with the fields it set, and do
 /// nothing on their own: the tests see exactly what the director made.
 /// </summary>
@@ -41,20 +43,101 @@ public sealed class StageFixture : IDisposable
     public static IEnumerable<string> TemplateSlots =>
         typeof(Spawn).GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.FieldType == typeof(Template)).Select(f => f.Name);
 
+    /// <summary>The files of the game's own director book (formations, scripts, summons, bosses).</summary>
+    public static readonly string[] BookFiles = ["stageBook.json"];
+
+    /// <summary>The templates of <see cref="BookFiles"/>, as the game's content has them.</summary>
+    public static JsonObject BookTemplates()
+    {
+        var all = new JsonObject();
+        foreach (var file in BookFiles)
+        {
+            var o = JsonNode.Parse(File.ReadAllText(Path.Combine(RepoPaths.Content, "templates", file)))!.AsObject();
+            foreach (var (name, value) in o)
+            {
+                if (!name.StartsWith("//", StringComparison.Ordinal))
+                {
+                    all[name] = value!.DeepClone();
+                }
+            }
+        }
+
+        return all;
+    }
+
+    /// <summary>Every template name the book refers to (its "template" and "chain" values), in order of first mention.</summary>
+    public static IEnumerable<string> BookTemplateNames(JsonNode book) =>
+        Walk(book).Distinct(StringComparer.Ordinal);
+
+    private static IEnumerable<string> Walk(JsonNode? n)
+    {
+        switch (n)
+        {
+            case JsonObject o:
+                foreach (var (key, value) in o)
+                {
+                    if (key is "template" or "chain" && value is JsonValue v && v.TryGetValue<string>(out var name))
+                    {
+                        yield return name;
+                    }
+
+                    foreach (var inner in Walk(value))
+                    {
+                        yield return inner;
+                    }
+                }
+
+                break;
+            case JsonArray a:
+                foreach (var item in a)
+                {
+                    foreach (var inner in Walk(item))
+                    {
+                        yield return inner;
+                    }
+                }
+
+                break;
+        }
+    }
+
+    /// <summary>The fields the game's own director template gives its director (the templates of its code-written waves and its decorations).</summary>
+    public static JsonObject DirectorFields()
+    {
+        var o = JsonNode.Parse(File.ReadAllText(Path.Combine(RepoPaths.Content, "templates", "stages.json")))!;
+        return o["stageDirector"]!["components"]!["Spawn"]!.DeepClone().AsObject();
+    }
+
     /// <summary>A stage scene loaded and ticked once (the controller is in its start state).</summary>
     public static StageFixture Create(int stage, ulong seed = 1, bool withManager = true)
     {
-        var templates = new StringBuilder("{");
-        var slots = new StringBuilder();
-        foreach (var slot in TemplateSlots)
+        var templates = BookTemplates();
+        var fields = DirectorFields();
+        var enemies = BookTemplateNames(templates).ToList();
+        var decorations = new List<string>();
+        foreach (var (_, value) in fields)
         {
-            templates.Append($$"""
-                "{{slot}}": { "active": false, "tag": "enemy", "components": { "Enemy": { "hp": {{TemplateHp}} } } },
-                """);
-            slots.Append($"\"{slot}\": \"{slot}\", ");
+            switch (value)
+            {
+                case JsonValue v when v.TryGetValue<string>(out var name) && !templates.ContainsKey(name):
+                    enemies.Add(name);
+                    break;
+                case JsonArray family:
+                    decorations.AddRange(family.Select(n => n!.GetValue<string>()));
+                    break;
+            }
         }
 
-        templates.Append("\"//\": 0 }");
+        foreach (var name in enemies)
+        {
+            templates[name] = JsonNode.Parse($$"""{ "active": false, "tag": "enemy", "components": { "Enemy": { "hp": {{TemplateHp}} } } }""");
+        }
+
+        foreach (var name in decorations)
+        {
+            templates[name] = JsonNode.Parse("""{ "active": false, "tag": "decoration" }""");
+        }
+
         var manager = withManager
             ? $$"""{ "name": "GameManager", "components": { "GameManager": { "gameLevelState": {{stage}} } } },"""
             : "";
@@ -62,11 +145,11 @@ public sealed class StageFixture : IDisposable
             [
               {{manager}}
               { "name": "director", "tag": "Respawn", "position": [{{DirectorX}}, {{DirectorY}}],
-                "components": { "Spawn": { {{slots.ToString().TrimEnd(' ', ',')}} } } },
+                "components": { "Spawn": {{fields.ToJsonString()}} } },
               { "name": "ship", "tag": "Player" }
             ]
             """;
-        var e = TestWorld.Create(templates.ToString(), scenes: new Dictionary<string, string> { ["stage"] = scene }, seed: seed);
+        var e = TestWorld.Create(templates.ToJsonString(), scenes: new Dictionary<string, string> { ["stage"] = scene }, seed: seed);
         e.Scenes.LoadNow("stage");
         e.Frames(1);
         return new StageFixture(e);

@@ -38,11 +38,13 @@ public class StageSceneTests
         Assert.Equal(15, lives.lifeList.Distinct().Count());
         Assert.Equal(GameManager._instance.playerLife, lives.lifeList.Count(i => i.ActiveInHierarchy));
 
-        // Every template slot of the director is filled, so no wave or boss finds a gap.
+        // Every template slot of the director is filled, and every decoration of its numbered families, so no wave finds a gap.
         foreach (var slot in StageFixture.TemplateSlots)
         {
             Assert.True(typeof(Spawn).GetField(slot)!.GetValue(director) is Template, slot + " is not set");
         }
+
+        Assert.Equal([3, 18, 3], new[] { director.Nebura, director.Star, director.cloudy }.Select(f => f.Count(t => t is not null)));
 
         Assert.True(e.Log.ErrorCount == 0, string.Join("\n", e.Log.FirstErrors));
     }

@@ -91,8 +91,6 @@ public class WaveTests
 
         Assert.Equal(min, seen.Min);
         Assert.Equal(max, seen.Max);
-        Assert.Equal(0, f.Director.countDiff0_1);
-        Assert.Equal(0, f.Director.countEnemy1Diff);
     }
 
     // Members of the slanted column at stage 3, by their number k: how far to the side of
@@ -245,7 +243,7 @@ public class WaveTests
         Assert.Equal(count, made.Count);
         Assert.All(made, e =>
         {
-            Assert.Equal("enemy2Prefab", StageFixture.SlotOf(e));
+            Assert.Equal("enemy2", StageFixture.SlotOf(e));
             Assert.Equal((int)EnemyType.Enemy_stage3_01, e.type);
             Assert.Equal(hp, e.hp);
         });
@@ -443,14 +441,14 @@ public class WaveTests
         Assert.All(line, e => Assert.Equal(("Line_center", 3 + 4), (e.s_type, e.hp)));
         Assert.Equal(["rootEnemy_left2", "rootEnemy_right2"], f.Run("createEnemy_stage3_04_left_right2").Select(e => e.s_type));
         Assert.Equal(["left", "left", "right", "right"], f.Run("createEnemy_stage6_06").Select(e => e.s_type));
-        Assert.Equal(["enemy_stage7_01_wall_left", "enemy_stage7_01_wall_right"], f.Run("createEnemy_stage10_RushWall").Select(StageFixture.SlotOf));
+        Assert.Equal(["Enemy_stage7_01_wall_left", "Enemy_stage7_01_wall_right"], f.Run("createEnemy_stage10_RushWall").Select(StageFixture.SlotOf));
 
         // The stage-7 walls take one of two arrangements at random; the left wall always comes first.
         var arrangements = new HashSet<(float, float)>();
         for (var i = 0; i < 30; i++)
         {
             var walls = f.Run("createEnemy_stage7_01");
-            Assert.Equal(["enemy_stage7_01_wall_left", "enemy_stage7_01_wall_right"], walls.Select(StageFixture.SlotOf));
+            Assert.Equal(["Enemy_stage7_01_wall_left", "Enemy_stage7_01_wall_right"], walls.Select(StageFixture.SlotOf));
             Assert.Equal(new Vector2(-4, 3.6f), new Vector2(walls[0].Transform.Position.X, walls[1].Transform.Position.X));
             arrangements.Add((walls[0].Transform.Position.Y, walls[1].Transform.Position.Y));
         }

@@ -1,4 +1,5 @@
 using NebulaWing.Art;
+using NebulaWing.Frontend.Shop;
 using NebulaWing.Platform;
 
 namespace NebulaWing.Tests.Support;
@@ -64,8 +65,9 @@ public static class FieldBoxes
         var found = new List<(GameObject, Box)>();
         foreach (var o in e.Objects)
         {
+            // A window's blocker only soaks up touches: a panel over it hides no button.
             if (o.Destroyed || !o.ActiveInHierarchy || (o.GetComponent<IPointerUp>() is null && o.GetComponent<IPointerDown>() is null)
-                || o.GetComponent<Collider>() is not { Enabled: true } c)
+                || o.GetComponent<WindowBlocker>() is not null || o.GetComponent<Collider>() is not { Enabled: true } c)
             {
                 continue;
             }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text.Json.Nodes;
 using NebulaWing.Tests.Support;
 
@@ -39,72 +38,16 @@ public sealed class FieldLookTests(WindowScratch scratch) : IClassFixture<Window
         Assert.Equal(0, (long)line["windowBytesPerFrame"]!);
     }
 
-    /// <summary>
-    /// Runs bench look; a start that printed nothing is tried again (up to three times), as
-    /// xvfb-run can lose the race for a display number to another test run on the machine.
-    /// </summary>
+    /// <summary>Runs bench look, tried again when a start printed nothing.</summary>
     private JsonObject RunLook(string[] args)
     {
-        string? failure = null;
-        for (var attempt = 0; attempt < 3; attempt++)
-        {
-            if (TryLook(args, out var line, out failure))
-            {
-                return line!;
-            }
-        }
-
-        Assert.Fail("bench look printed no result: " + failure);
-        return null!;
+        var run = WindowProcess.Run(
+            ["bench", "look", "--profile", Path.Combine(scratch.Dir, "NebulaWing", "profile.json"), .. args],
+            new Dictionary<string, string> { ["XDG_DATA_HOME"] = scratch.Dir },
+            done: r => Result(r) is not null);
+        return Result(run) ?? throw new Xunit.Sdk.XunitException("bench look printed no result: " + run.Error);
     }
 
-    private bool TryLook(string[] args, out JsonObject? line, out string failure)
-    {
-        var display = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var start = new ProcessStartInfo(display ? "dotnet" : "xvfb-run") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        if (!display)
-        {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" })
-            {
-                start.ArgumentList.Add(a);
-            }
-        }
-
-        foreach (var a in new[] { GameProcess.Executable, "bench", "look", "--profile", Path.Combine(scratch.Dir, "NebulaWing", "profile.json") })
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        start.Environment["XDG_DATA_HOME"] = scratch.Dir;
-        Process child;
-        try
-        {
-            child = Process.Start(start)!;
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            throw new InvalidOperationException("the window tests need a display or xvfb-run (apt-get install xvfb)", e);
-        }
-
-        using (child)
-        {
-            var stdout = child.StandardOutput.ReadToEndAsync();
-            var stderr = child.StandardError.ReadToEndAsync();
-            if (!child.WaitForExit(TimeSpan.FromMinutes(3)))
-            {
-                child.Kill(entireProcessTree: true);
-                Assert.Fail("bench look did not finish in three minutes");
-            }
-
-            var json = stdout.Result.Split('\n').LastOrDefault(l => l.StartsWith('{'));
-            line = json is null ? null : (JsonObject)JsonNode.Parse(json)!;
-            failure = stderr.Result;
-            return line is not null;
-        }
-    }
+    private static JsonObject? Result(GameProcess.Result run) =>
+        run.Out.Split('\n').LastOrDefault(l => l.StartsWith('{')) is { } json ? (JsonObject)JsonNode.Parse(json)! : null;
 }

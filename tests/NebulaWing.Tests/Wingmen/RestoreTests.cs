@@ -16,7 +16,7 @@ public sealed class RestoreTests
         using (var two = SkillsWorld.Create(stage: 2, prefs: prefs))
         {
             var hero = two.Hero;
-            two.StartAndFinishIntro();
+            two.Engine.StartAndFinishIntro();
             // Each laser pickup arms (then powers up) both sides alike.
             for (var i = 0; i < 3; i++)
             {
@@ -44,7 +44,7 @@ public sealed class RestoreTests
         Assert.True(right.Transform.Position.X > three.Hero.Transform.Position.X + 4);
 
         // The restored wingman opens fire with the stage.
-        three.StartAndFinishIntro();
+        three.Engine.StartAndFinishIntro();
         Assert.True(right.laser_bullet!.ActiveSelf);
     }
 }

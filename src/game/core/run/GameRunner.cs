@@ -5,9 +5,6 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using NebulaWing.Core.Run.Autopilot;
-using NebulaWing.Core.Run.Bench;
-using NebulaWing.Core.Run.Replay;
 using NebulaWing.Platform;
 
 namespace NebulaWing.Core.Run;
@@ -29,11 +26,17 @@ public sealed class RunnerSetup
     /// <summary>Writes the log file beside the profile.</summary>
     public bool LogToFile { get; init; } = true;
 
-    /// <summary>The report's game state; <see cref="GameHooks.DescribeState"/> when null.</summary>
-    public Func<Engine, IDictionary<string, object>>? DescribeState { get; init; }
+    /// <summary>The report's game state (none when null).</summary>
+    public Func<Engine, IDictionary<string, object>>? DescribeState { get; init; } = GameParts.Describe;
 
-    /// <summary>Runs before the first scene loads; <see cref="GameHooks.Starting"/> when null.</summary>
-    public Action<Engine>? Starting { get; init; }
+    /// <summary>Runs before the first scene loads (nothing when null).</summary>
+    public Action<Engine>? Starting { get; init; } = GameParts.Starting;
+
+    /// <summary>
+    /// The replay, autopilot and recorder the options ask for; the runner disposes it.
+    /// Options that ask for one of them are refused without it.
+    /// </summary>
+    public IRunTools? Tools { get; init; }
 }
 
 /// <summary>
@@ -51,29 +54,29 @@ public sealed class GameRunner : IDisposable
     private readonly GameLog log;
     private readonly Func<Engine, IDictionary<string, object>>? describeState;
     private readonly Action<Engine>? starting;
-    private readonly string? replayProfileDir;
+    private readonly IRunTools? tools;
     private bool startFailed;
     private bool disposed;
 
     public GameRunner(GameOptions options, RunnerSetup? setup = null)
     {
         setup ??= new RunnerSetup();
-        ReplayFile? replay = null;
-        if (options.Replay is { } replayPath)
+        tools = setup.Tools;
+        var needsTools = options.Replay is not null ? "--replay" : options.Autopilot ? "--autopilot" : options.Record is not null ? "--record" : null;
+        if (tools is null && needsTools is not null)
         {
-            // A replay brings its own start: scene, seed, options, and a copy of the
-            // profile as it was, so the player's own profile is neither used nor changed.
-            replay = ReplayFile.Load(replayPath);
-            replayProfileDir = TempFolders.Create("replay");
-            var profile = Path.Combine(replayProfileDir, "profile.json");
-            replay.Profile.WriteProfile(profile);
-            options = replay.ApplyTo(options) with { Profile = profile };
+            throw new ArgumentException(needsTools + " needs the run tools (RunnerSetup.Tools), which this host did not give", nameof(setup));
+        }
+
+        if (tools is not null)
+        {
+            options = tools.Prepare(options);
         }
 
         Options = options;
         input = setup.Input ?? IdleInput.Instance;
-        describeState = setup.DescribeState ?? GameHooks.DescribeState;
-        starting = setup.Starting ?? GameHooks.Starting;
+        describeState = setup.DescribeState;
+        starting = setup.Starting;
         log = new GameLog();
         if (setup.LogToStandardError)
         {
@@ -97,6 +100,8 @@ public sealed class GameRunner : IDisposable
         Engine = new Engine(new EngineOptions
         {
             Content = content,
+            Screen = GameField.Screen,
+            ContactGrid = GameField.Contacts,
             Seed = Seed,
             Log = log,
             Prefs = PrefsStore.Open(ProfilePath, log, writeBehind: true),
@@ -105,49 +110,13 @@ public sealed class GameRunner : IDisposable
         });
         Engine.Singleton(() => options);
         RunCounters.Of(Engine);
-        Filter = MakeFilter(options, replay);
+
+        // The tools see the profile before the start-up changes it, as the run found it.
+        Filter = tools?.Attach(this);
     }
 
     /// <summary>Sees or replaces every frame's input: the replay or the autopilot, then the recorder.</summary>
     public IFrameFilter? Filter { get; set; }
-
-    /// <summary>The autopilot of an --autopilot run.</summary>
-    public Pilot? Pilot { get; private set; }
-
-    /// <summary>The recorder of a --record run.</summary>
-    public ReplayRecorder? Recorder { get; private set; }
-
-    /// <summary>The player of a --replay run.</summary>
-    public ReplayPlayer? ReplayPlayer { get; private set; }
-
-    private IFrameFilter? MakeFilter(GameOptions options, ReplayFile? replay)
-    {
-        var filters = new List<IFrameFilter>();
-        if (replay is not null)
-        {
-            ReplayPlayer = new ReplayPlayer(replay);
-            filters.Add(ReplayPlayer);
-        }
-        else if (options.Autopilot)
-        {
-            Pilot = new Pilot(PilotSettings.Named(options.PilotLevel), Seed);
-            filters.Add(new InputSourceFilter(Pilot));
-        }
-
-        if (options.Record is { } record)
-        {
-            // The profile is taken before the start-up hook changes it, as the run found it.
-            Recorder = new ReplayRecorder(record, options, Seed, ProfileSnapshot.Of(Engine.Prefs), options.Autopilot);
-            filters.Add(Recorder);
-        }
-
-        return filters.Count switch
-        {
-            0 => null,
-            1 => filters[0],
-            _ => new FilterChain([.. filters]),
-        };
-    }
 
     public GameOptions Options { get; }
 
@@ -181,12 +150,11 @@ public sealed class GameRunner : IDisposable
 
     private readonly List<string> lostOutputs = new();
 
-    /// <summary>A result of the run is lost: said in the log, counted in the exit code, told to the host.</summary>
-    internal void OutputLost(string what)
+    /// <summary>A result of the run is lost: said in the log and counted in the exit code.</summary>
+    public void OutputLost(string what)
     {
         lostOutputs.Add(what);
         log.Error(what);
-        GameHooks.OutputLost?.Invoke(what);
     }
 
     /// <summary>Loads the first scene; false (with an error in the log) when it does not exist.</summary>
@@ -287,11 +255,6 @@ public sealed class GameRunner : IDisposable
         {
             Engine.MakeCurrent();
             filter.Finish(Engine);
-        }
-
-        if (Recorder is { Written: null, Failure: { } failure })
-        {
-            OutputLost(failure);
         }
     }
 
@@ -452,16 +415,6 @@ public sealed class GameRunner : IDisposable
 
         Engine.Dispose();
         log.Dispose();
-        if (replayProfileDir is not null)
-        {
-            try
-            {
-                Directory.Delete(replayProfileDir, true);
-            }
-            catch (IOException)
-            {
-                // A leftover temporary folder is harmless.
-            }
-        }
+        tools?.Dispose();
     }
 }

@@ -15,7 +15,7 @@ public sealed class IdleInput : IInputSource
 {
     public static readonly IdleInput Instance = new();
 
-    private static readonly Vector2 Middle = new(CameraView.ScreenWidth / 2f, CameraView.ScreenHeight / 2f);
+    private static readonly Vector2 Middle = new(GameField.Width / 2f, GameField.Height / 2f);
 
     public PointerFrame Next(Engine engine, long frame) => PointerFrame.Idle(Middle);
 }

@@ -28,20 +28,6 @@ public sealed partial class reSetGame
     /// <summary>The feedback the shop's level, point and reward buttons share.</summary>
     private static Feedback SmallButton => Uniform(0.17f, Gate.Menu01, 0.15f, Gate.Menu01, 0.15f);
 
-    /// <summary>
-    /// Buttons of the stage-list menu that give their press feedback and have no
-    /// action yet: their actions come with that menu.
-    /// </summary>
-    private static void AddMenuFeedbackRows(TypeTable<ButtonRow> t)
-    {
-        t.Add("playgame", new ButtonRow { Feedback = Uniform(0.38f, Gate.Menu01, 0.35f, Gate.Menu01, 0.35f) });
-        t.Add("facebook_Login", new ButtonRow { Feedback = Uniform(0.38f, Gate.Menu01, 0.35f, Gate.Menu01, 0.3f) });
-        t.Add(["unlock_btn_yes", "unlock_btn_no"], new ButtonRow { Feedback = Uniform(1.15f, Gate.Menu3, 1f, Gate.Menu3, 1f) });
-        t.Add("buyStage", new ButtonRow { Feedback = Uniform(0.45f, Gate.Menu01, 0.4f, Gate.NotMenu2, 0.25f) });
-        t.Add("closeBuyStage", new ButtonRow { Feedback = Uniform(0.5f, Gate.Menu2, 0.45f, Gate.Menu2, 0.45f) });
-        t.Add("shareFackbook", new ButtonRow { Feedback = Uniform(0.68f, Gate.Any, 0.6f, Gate.Any, 1.1f) });
-    }
-
     /// <summary>The menu input state, 0 where there is no menu controller (the stage scenes).</summary>
     private int MenuState => initManager._instance?.keyEventContrl ?? 0;
 

@@ -24,8 +24,8 @@ internal sealed record ButtonRow
 internal sealed class ButtonTypeNames() : TypeNames<ButtonRow>(() => reSetGame.Types);
 
 // The table of button types. Each part adds the rows of the buttons it owns: the
-// stage windows and the labels here, the shop, the settings and the advert
-// buttons in their own folders.
+// stage windows, the menu, the stage list and the labels here, the shop, the
+// settings and the advert buttons in their own folders.
 public sealed partial class reSetGame
 {
     internal static TypeTable<ButtonRow> Types { get; } = BuildTypes();
@@ -35,7 +35,8 @@ public sealed partial class reSetGame
         var t = new TypeTable<ButtonRow>("button type");
         AddStageRows(t);
         AddLabelRows(t);
-        AddMenuFeedbackRows(t);
+        AddMenuRows(t);
+        AddStageListRows(t);
         AddShopRows(t);
         AddSettingsRows(t);
         AddAdvertRows(t);

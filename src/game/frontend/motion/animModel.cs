@@ -9,9 +9,10 @@ namespace NebulaWing.Frontend;
 /// <see cref="Types"/> says what the object does on its first tick and on every
 /// physics step. This part holds the fields and the table; the rows come from the
 /// parts that own each motion (the backdrop's drifting pieces, the start prompt,
-/// the stages' own motions). The window slides are operations the buttons call.
+/// the stages' own motions, the menu's decorations). The window slides are
+/// operations the buttons call.
 /// </summary>
-public sealed partial class animModel : Component, IPhysicsTick
+public sealed partial class animModel : Component, IPhysicsTick, ITriggerEnter
 {
     [Names(typeof(MotionTypeNames))]
     public string animType = "";
@@ -73,6 +74,7 @@ public sealed partial class animModel : Component, IPhysicsTick
         AddBackdropRows(t);
         AddStartPromptRows(t);
         AddStageRows(t);
+        AddMenuRows(t);
         return t;
     }
 }
@@ -83,6 +85,9 @@ internal sealed record MotionRow
     public Action<animModel>? FirstTick { get; init; }
 
     public Action<animModel>? Step { get; init; }
+
+    /// <summary>A menu ball: a trigger contact sends it drifting (the stage-7 walls carry a collider too, and stay put).</summary>
+    public bool MenuBall { get; init; }
 }
 
 /// <summary>The motion types content may give; any other is a content error.</summary>

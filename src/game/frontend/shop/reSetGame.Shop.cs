@@ -9,14 +9,11 @@ using L10n = NebulaWing.Frontend.Texts.Localization;
 namespace NebulaWing.Frontend;
 
 // The buttons of the menu's shop: gold for wingman weapon and skill levels,
-// attribute points and buying them back, play tickets for gems, the daily boss
-// rewards, and the shop's own window with its four pages. A refusal is a tip and
-// leaves the profile as it was.
+// attribute points and buying them back, play tickets for gems and the daily
+// boss rewards, on the info windows and the ticket shop of the main menu. A
+// refusal is a tip and leaves the profile as it was.
 public sealed partial class reSetGame
 {
-    /// <summary>The menu's shop window that "shopbtn" opens and "closeShop" closes.</summary>
-    public GameObject? gameShopWindow;
-
     private static void AddShopRows(TypeTable<ButtonRow> t)
     {
         foreach (var up in ShopRules.Upgrades)
@@ -102,39 +99,6 @@ public sealed partial class reSetGame
                 b.Tip("rewardyet");
             },
         });
-        foreach (var page in new[] { "MenuBall_dayGifts", "MenuBall_level", "MenuBall_weapons", "MenuBall_skills" })
-        {
-            t.Add(page, new ButtonRow
-            {
-                Feedback = Uniform(1.12f, Gate.Menu01, 1f, Gate.Menu01, 1f),
-                ReleaseGate = Gate.Menu01,
-                Release = b =>
-                {
-                    Click();
-                    b.ReleaseFeedback();
-                    b.SwitchInfoWindows(page);
-                },
-            });
-        }
-
-        t.Add("shopbtn", new ButtonRow
-        {
-            ReleaseGate = Gate.Menu01,
-            Release = static b =>
-            {
-                Click();
-                b.Window(b.gameShopWindow, "shop")?.shopWindowIn();
-            },
-        });
-        t.Add("closeShop", new ButtonRow
-        {
-            ReleaseGate = Gate.Menu01,
-            Release = static b =>
-            {
-                Click();
-                b.Window(b.gameShopWindow, "shop")?.shopWindowOut();
-            },
-        });
     }
 
     private void BuyTickets(ShopRules.TicketPack pack)
@@ -182,65 +146,6 @@ public sealed partial class reSetGame
         Prefs.SetInt(reward.FlagKey, ShopRules.RewardCollected);
         tmpMove(TextFormat.Format(L10n.Of(Engine)["getnumgems"], reward.Gems));
     }
-
-    /// <summary>
-    /// Each page button shows its own page and hides the others. A page counts as
-    /// shown once it sits at or past the middle on its own side: the intro and
-    /// pilot pages hide to the left, the weapons and skills pages to the right.
-    /// </summary>
-    private void SwitchInfoWindows(string type)
-    {
-        var intro = InfoPage(game_mainIntroWindow);
-        var play = InfoPage(game_playInfoWindow);
-        var weapons = InfoPage(game_weaponsInfoWindow);
-        var skills = InfoPage(game_skillsInfoWindow);
-        switch (type)
-        {
-            case "MenuBall_dayGifts":
-                HideRight(weapons, static a => a.weaponsInfoMoveOut());
-                HideRight(skills, static a => a.skillsInfoMoveOut());
-                intro?.mainIntroMoveInto(intro.LocalX < 0);
-                HideLeft(play, static a => a.playInfoMoveOut());
-                break;
-            case "MenuBall_level":
-                play?.playInfoMoveInto(play.LocalX < 0);
-                HideLeft(intro, static a => a.mainIntroMoveOut());
-                HideRight(weapons, static a => a.weaponsInfoMoveOut());
-                HideRight(skills, static a => a.skillsInfoMoveOut());
-                break;
-            case "MenuBall_weapons":
-                HideRight(skills, static a => a.skillsInfoMoveOut());
-                HideLeft(intro, static a => a.mainIntroMoveOut());
-                weapons?.weaponsInfoMoveInto(weapons.LocalX > 0);
-                HideLeft(play, static a => a.playInfoMoveOut());
-                break;
-            case "MenuBall_skills":
-                HideRight(weapons, static a => a.weaponsInfoMoveOut());
-                HideLeft(intro, static a => a.mainIntroMoveOut());
-                skills?.skillsInfoMoveInto(skills.LocalX > 0);
-                HideLeft(play, static a => a.playInfoMoveOut());
-                break;
-        }
-    }
-
-    private static void HideLeft(animModel? page, Action<animModel> moveOut)
-    {
-        if (page is not null && page.LocalX >= 0)
-        {
-            moveOut(page);
-        }
-    }
-
-    private static void HideRight(animModel? page, Action<animModel> moveOut)
-    {
-        if (page is not null && page.LocalX <= 0)
-        {
-            moveOut(page);
-        }
-    }
-
-    private static animModel? InfoPage(GameObject? window) =>
-        window.Exists() ? window!.GetComponent<animModel>() : null;
 
     private animModel? Window(GameObject? window, string what)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using NebulaWing.Core;
 using NebulaWing.Platform;
 
 namespace NebulaWing.Player;
@@ -24,7 +25,10 @@ public sealed class heroDemo : Component, IFrameTick
     public string ballsWay = "";
     public Transform? myTrans;
 
-    /// <summary>Sorting order of the trail on the ship's own layer, in front of the ship.</summary>
+    /// <summary>The trail's sorting layer: over the menu's decorations and the ship, under the buttons.</summary>
+    public const string TrailLayer = "ForeGround";
+
+    /// <summary>Sorting order of the trail on its layer.</summary>
     public int ballsOrder = 6;
 
     public override void Awake() => myTrans = Transform;
@@ -40,23 +44,15 @@ public sealed class heroDemo : Component, IFrameTick
         _ => 7,
     };
 
-    public Template? BallTemplate(int n) => n switch
-    {
-        1 => skillsBall1_Prefab,
-        2 => skillsBall2_Prefab,
-        3 => skillsBall3_Prefab,
-        4 => skillsBall4_Prefab,
-        5 => skillsBall5_Prefab,
-        6 => skillsBall6_Prefab,
-        7 => skillsBall7_Prefab,
-        _ => null,
-    };
+    private static readonly NumberedFields<heroDemo, Template> BallSlots = new("skillsBall{0}_Prefab", 1, 7);
+
+    /// <summary>The ball template of number 1 to 7 (skillsBall1_Prefab …); null for any other number.</summary>
+    public Template? BallTemplate(int n) => BallSlots.Get(this, n);
 
     public override void Start()
     {
         balls = new List<GameObject>();
         var p = Transform.Position;
-        var layer = GetComponent<SpriteRenderer>()?.layer ?? "Player";
         var k = Random.Range(4, 7);
         for (var i = 0; i < k + 1; i++)
         {
@@ -80,7 +76,7 @@ public sealed class heroDemo : Component, IFrameTick
 
             if (ball.GetComponent<SpriteRenderer>() is { } r)
             {
-                r.layer = layer;
+                r.layer = TrailLayer;
                 r.sortingOrder = ballsOrder;
             }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using NebulaWing.Core;
 using NebulaWing.Platform;
 
 namespace NebulaWing.Player;
@@ -32,17 +33,10 @@ public sealed partial class Hero
         return 7;
     }
 
-    public Template? BallTemplate(int n) => n switch
-    {
-        1 => skillsBall1_Prefab,
-        2 => skillsBall2_Prefab,
-        3 => skillsBall3_Prefab,
-        4 => skillsBall4_Prefab,
-        5 => skillsBall5_Prefab,
-        6 => skillsBall6_Prefab,
-        7 => skillsBall7_Prefab,
-        _ => null,
-    };
+    private static readonly NumberedFields<Hero, Template> BallSlots = new("skillsBall{0}_Prefab", 1, 7);
+
+    /// <summary>The ball template of number 1 to 7 (skillsBall1_Prefab …); null for any other number.</summary>
+    public Template? BallTemplate(int n) => BallSlots.Get(this, n);
 
     /// <summary>"first": a fresh run rolls 2 to 4 balls; "other": the balls named in Global come back.</summary>
     public void initPlaySkillsBall(string type)

@@ -35,26 +35,21 @@ public sealed partial class Spawn
 
     public void createNebura()
     {
-        var t = Random.Range(1, 3) switch
-        {
-            1 => Nebura1,
-            2 => Nebura2,
-            _ => Nebura3,
-        };
+        var t = Numbered(Nebura, Random.Range(1, 3));
         Decoration(t, new Vector3(Random.Range(-2.5f, 2.5f), 5f, 0));
     }
 
     public void createStars()
     {
-        var t = StarTemplate(Random.Range(1, 18));
+        var t = Numbered(Star, Random.Range(1, 18));
         Decoration(t, new Vector3(Random.Range(-3f, 3f), 5f, 0));
     }
 
-    public void createCloudy1() => Decoration(cloudy1Prefab, CloudPoint());
+    public void createCloudy1() => Decoration(Numbered(cloudy, 1), CloudPoint());
 
-    public void createCloudy2() => Decoration(cloudy2Prefab, CloudPoint());
+    public void createCloudy2() => Decoration(Numbered(cloudy, 2), CloudPoint());
 
-    public void createCloudy3() => Decoration(cloudy3Prefab, CloudPoint());
+    public void createCloudy3() => Decoration(Numbered(cloudy, 3), CloudPoint());
 
     private Vector3 CloudPoint() => new(Random.Range(-3f, 3f), (myTrans ?? Transform).Position.Y, 0);
 
@@ -69,25 +64,7 @@ public sealed partial class Spawn
         Engine.Instantiate(t, at, 0f);
     }
 
-    private Template? StarTemplate(int i) => i switch
-    {
-        1 => Star1,
-        2 => Star2,
-        3 => Star3,
-        4 => Star4,
-        5 => Star5,
-        6 => Star6,
-        7 => Star7,
-        8 => Star8,
-        9 => Star9,
-        10 => Star10,
-        11 => Star11,
-        12 => Star12,
-        13 => Star13,
-        14 => Star14,
-        15 => Star15,
-        16 => Star16,
-        17 => Star17,
-        _ => Star18,
-    };
+    /// <summary>The decoration numbered <paramref name="number"/> (from 1) of a family, or null when the family has none of that number.</summary>
+    private static Template? Numbered(List<Template?> family, int number) =>
+        number >= 1 && number <= family.Count ? family[number - 1] : null;
 }
