@@ -15,7 +15,7 @@ namespace NebulaWing.App;
 /// </summary>
 internal sealed unsafe class TextPainter : IDisposable
 {
-    private const float LineSpacing = 1.2f;
+    private const float LineSpacing = NebulaWing.Art.TextMeasure.LineSpacing;
 
     private static readonly (float X, float Y)[] Around =
         [(-1, 0), (1, 0), (0, -1), (0, 1), (-0.7f, -0.7f), (0.7f, -0.7f), (-0.7f, 0.7f), (0.7f, 0.7f)];
