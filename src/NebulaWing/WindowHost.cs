@@ -107,7 +107,8 @@ public static class WindowHost
                     }
 
                     var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrame);
-                    var pointer = Pointer(ref wasHeld);
+                    // Until the art is up the loading curtain covers the menu, and no touch reaches it.
+                    var pointer = drawer.ArtSettled ? Pointer(ref wasHeld) : PointerFrame.Idle(default);
                     runner.Frame(dt, pointer, loop.Elapsed.TotalSeconds);
                     if (engine.Time.TargetFrameRate != fps && engine.Time.TargetFrameRate > 0)
                     {
