@@ -215,12 +215,19 @@ public static class WindowHost
             StartupTrace.ReportAndExit();
         }
 
+        drawer.LabelBoxes = screenshot is null ? null : new List<LabelBox>();
         presenter.Frame(drawer, engine);
         var ok = true;
         if (screenshot is not null)
         {
             // Read before the buffers swap: afterwards the back buffer's content is undefined.
             ok = SaveScreen(Path.GetFullPath(screenshot), engine.Log);
+            if (ok)
+            {
+                ScreenLabels.Write(Path.GetFullPath(screenshot) + ".labels.json", drawer.LabelBoxes!, FieldPresenter.Fit(), engine.Log);
+            }
+
+            drawer.LabelBoxes = null;
         }
 
         Raylib.EndDrawing();
