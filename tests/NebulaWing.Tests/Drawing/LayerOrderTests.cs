@@ -2,6 +2,7 @@ using NebulaWing.Core;
 using NebulaWing.Frontend;
 using NebulaWing.Platform;
 using NebulaWing.Player;
+using NebulaWing.Tests.Frontend;
 using NebulaWing.Tests.Support;
 
 namespace NebulaWing.Tests.Drawing;
@@ -62,8 +63,10 @@ public sealed class LayerOrderTests
         e.Singleton(() => new NebulaWing.Core.Run.GameOptions { Invulnerable = true, Autostart = true });
         e.Scenes.LoadNow(scene);
 
-        // A minute of play, so that enemies, their bullets, pickups, skills and pop-ups are there to be seen.
-        e.Seconds(45);
+        // Half a minute of play and on until an enemy and its bullets are there, so that enemies, their
+        // bullets, pickups, skills and pop-ups are there to be seen.
+        e.Seconds(30);
+        Assert.True(e.Until(() => e.FindWithTag("enemy") is not null && e.FindWithTag("enemyBullet") is not null, 60 * 60), "no enemy came");
         var gm = GameManager._instance!;
         var hero = e.FindWithTag("Player")!.GetComponent<Hero>()!;
 
