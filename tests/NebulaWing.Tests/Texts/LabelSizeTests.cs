@@ -109,6 +109,40 @@ public sealed class LabelSizeTests
         Assert.True(faults.Count == 0, $"{scene} in {device}:\n" + string.Join("\n", faults));
     }
 
+    /// <summary>The texts the game shows in a tip (its keys; a number stands in for a placeholder).</summary>
+    private static readonly string[] TipKeys =
+    [
+        "failgetgem", "getnumgems", "havenopoint", "hp1", "needegg", "needgem", "needstageclear", "needstageunlock",
+        "notready", "power1", "rewardyet", "settings_restart", "tocontinue", "cannot10", "cannot20", "cannot30",
+        "getegg", "geteggs", "goldnot", "havenogold", "needlevel1", "neetGems", "noneedreset", "pointrest", "time1",
+        "profile_unsaved", "profile_unreadable", "profile_damaged",
+    ];
+
+    public static TheoryData<string> Devices => new() { "English", "ChineseSimplified", "Korean" };
+
+    [Theory]
+    [MemberData(nameof(Devices))]
+    public void Every_tip_fits_its_panel(string device)
+    {
+        using var e = FrontendWorld.Scene("level1", beforeLoad: w => Localization.SetDeviceLanguage(w, device));
+        var ppu = 960 / Box.Field.Height;
+        var tip = e.Instantiate(e.Content.Template("tip")!, System.Numerics.Vector3.Zero, 0);
+        var label = tip.Child("text").GetComponent<TextLabel>()!;
+        var panel = FieldBoxes.Of(tip.Child("back").GetComponent<SpriteRenderer>()!)!.Value;
+        var faults = new List<string>();
+        foreach (var key in TipKeys)
+        {
+            var text = string.Format(System.Globalization.CultureInfo.InvariantCulture, Localization.Of(e)[key], 12, 12);
+            var (line, width, height) = Measure.Value.Size(label, text, label.Transform.LossyScale, ppu);
+            if (line < LeastPixels - 0.01f || width > (panel.Width * ppu) - 8 || height > panel.Height * ppu)
+            {
+                faults.Add($"{key} \"{text}\": {width:0} x {height:0} px in a {panel.Width * ppu:0} x {panel.Height * ppu:0} px panel");
+            }
+        }
+
+        Assert.True(faults.Count == 0, device + ":\n" + string.Join("\n", faults));
+    }
+
     private static IEnumerable<TextLabel> Labels(Engine e) =>
         e.Objects.Where(o => !o.Destroyed).Select(o => o.GetComponent<TextLabel>()).OfType<TextLabel>().ToList();
 
