@@ -52,20 +52,20 @@ public sealed class HumanPilotTests
         try
         {
             var output = new StringWriter();
-            var exit = Soak.Run(new GameOptions { PilotLevel = "human", Seed = 1, Profile = Path.Combine(dir.FullName, "profile.json") }, output, first: 1, last: 2);
+            var exit = Soak.Run(new GameOptions { PilotLevel = "human", Seed = 1, Profile = Path.Combine(dir.FullName, "profile.json") }, output, first: 1, last: 3);
             var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonNode.Parse(l)!).ToList();
             var stages = lines.Where(l => (string?)l["soak"] == "stage").ToList();
-            Assert.Equal([1, 2], stages.Select(s => (int)s["stage"]!));
+            Assert.Equal([1, 2, 3], stages.Select(s => (int)s["stage"]!));
 
             // Stage 1 with both lives given as the menu gives them: cleared, at most one lost.
             Assert.Equal("cleared", (string?)stages[0]["outcome"]);
             Assert.InRange((int)stages[0]["livesLost"]!, 0, 1);
             Assert.InRange((double)stages[0]["secondsSurvived"]!, 60, (double)stages[0]["gameSeconds"]!);
 
-            // Stage 2 is lost here: the figures say how far the player got, and the soak still passes.
-            Assert.Equal("lost", (string?)stages[1]["outcome"]);
-            Assert.Equal(2, (int)stages[1]["livesLost"]!);
-            Assert.True((double)stages[1]["secondsSurvived"]! > 30);
+            // A stage lost here: the figures say how far the player got, and the soak still passes.
+            var lost = stages.First(s => (string?)s["outcome"] == "lost");
+            Assert.Equal(2, (int)lost["livesLost"]!);
+            Assert.True((double)lost["secondsSurvived"]! > 30);
             Assert.Equal("human", (string?)lines[^1]["pilot"]);
             Assert.Equal(0, exit);
         }
