@@ -70,6 +70,8 @@ def main(paths):
         img = Image.open(path).convert("RGB")
         with open(path + ".labels.json", encoding="utf-8") as f:
             labels = json.load(f)["labels"]
+        # Lines off the picture (a window parked out of sight, a page scrolled away) are not shown.
+        labels = [l for l in labels if l["x"] < img.width and l["y"] < img.height and l["x"] + l["w"] > 0 and l["y"] + l["h"] > 0]
         windows = [l["layerOrder"] for l in labels if l.get("layer") == "Window"]
         veil = min(windows) if windows else None
         for label in labels:
