@@ -67,6 +67,11 @@ internal sealed class FieldPresenter : IDisposable
         drawer.PollAtlas();
         BeginField();
         drawer.Draw(engine);
+        if (!drawer.ArtSettled)
+        {
+            LoadingCurtain.Draw(W, H, drawer.LoadProgress, Raylib.GetTime());
+        }
+
         EndField();
     }
 

@@ -16,7 +16,7 @@ namespace NebulaWing.App;
 internal static class GlyphSource
 {
     /// <summary>Pixel size the glyphs are rasterised at; every label is drawn at or below it on the native field.</summary>
-    public const int LoadSize = 96;
+    public const int LoadSize = NebulaWing.Art.TextMeasure.SheetSize;
 
     public const string CacheFile = "nebula-glyphs.bin";
 

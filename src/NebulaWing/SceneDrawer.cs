@@ -47,6 +47,16 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>True once the sprites are in (the labels may still be waiting for their glyphs).</summary>
     public bool HasAtlas => hasAtlas;
 
+    /// <summary>When set, every line of text drawn is listed here (see <see cref="TextPainter.Boxes"/>).</summary>
+    public List<LabelBox>? LabelBoxes
+    {
+        get => text.Boxes;
+        set => text.Boxes = value;
+    }
+
+    /// <summary>How far the art and the letters are (0 to 1): the pictures' share as they are drawn, the last tenth the letters.</summary>
+    public float LoadProgress => ArtSettled ? 1 : (hasAtlas || artFailed ? 0.9f : 0.9f * NebulaWing.Art.ArtSupply.Progress);
+
     /// <summary>What the last <see cref="Draw"/> handed to raylib.</summary>
     public QuadWriter Quads => quads;
 

@@ -15,7 +15,7 @@ namespace NebulaWing.App;
 /// </summary>
 internal sealed unsafe class TextPainter : IDisposable
 {
-    private const float LineSpacing = 1.2f;
+    private const float LineSpacing = NebulaWing.Art.TextMeasure.LineSpacing;
 
     private static readonly (float X, float Y)[] Around =
         [(-1, 0), (1, 0), (0, -1), (0, 1), (-0.7f, -0.7f), (0.7f, -0.7f), (-0.7f, 0.7f), (0.7f, 0.7f)];
@@ -35,6 +35,9 @@ internal sealed unsafe class TextPainter : IDisposable
 
     /// <summary>True once labels draw with their final font (the sheet, or the built-in font when the sheet failed).</summary>
     public bool Settled => pending is null;
+
+    /// <summary>When set, each line drawn is listed here with where it went on the field (for checks of screenshots).</summary>
+    public List<LabelBox>? Boxes { get; set; }
 
     /// <summary>Uploads the sheet once it is ready; call once per frame.</summary>
     public void Poll()
@@ -151,6 +154,7 @@ internal sealed unsafe class TextPainter : IDisposable
                     TextAlign.Right => -w,
                     _ => -w / 2,
                 };
+                Boxes?.Add(new LabelBox(s[start..end], place.At.X + (x * place.ScaleX), place.At.Y + (y * place.ScaleY), w * place.ScaleX, size * place.ScaleY, label.color, label.outline, label.SortingLayerName, label.SortingLayer));
                 if (sheet is { } sh)
                 {
                     Line(sh, n, x, y, size, label.outline, tint, place, quads);
@@ -291,3 +295,6 @@ internal sealed unsafe class TextPainter : IDisposable
         }
     }
 }
+
+/// <summary>A line of a label as drawn: its text, its unturned box in field pixels (top-left corner and size), its colour, its sorting layer.</summary>
+internal readonly record struct LabelBox(string Text, float X, float Y, float Width, float Height, NebulaWing.Platform.Color Color, bool Outline, string Layer, int LayerOrder);

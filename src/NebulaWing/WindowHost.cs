@@ -120,9 +120,11 @@ public static class WindowHost
                     }
 
                     var dt = Math.Clamp(Raylib.GetFrameTime(), 0f, MaxFrame);
-                    var pointer = Pointer(ref wasHeld);
+                    // Until the art is up the loading curtain covers the menu, and no touch or key reaches it.
+                    var settled = drawer.ArtSettled;
+                    var pointer = settled ? Pointer(ref wasHeld) : PointerFrame.Idle(default);
                     var keys = desk.Poll(loop.Elapsed.TotalSeconds);
-                    runner.Frame(dt, pointer, loop.Elapsed.TotalSeconds, keys);
+                    runner.Frame(dt, pointer, loop.Elapsed.TotalSeconds, settled ? keys : ControlFrame.None);
                     desk.UpdateCursor();
                     drawer.Calm = desk.Settings.ReduceShake;
                     drawer.FewerFlashes = desk.Settings.ReduceFlash;
@@ -233,12 +235,19 @@ public static class WindowHost
             StartupTrace.ReportAndExit();
         }
 
+        drawer.LabelBoxes = screenshot is null ? null : new List<LabelBox>();
         presenter.Frame(drawer, engine);
         var ok = true;
         if (screenshot is not null)
         {
             // Read before the buffers swap: afterwards the back buffer's content is undefined.
             ok = SaveScreen(Path.GetFullPath(screenshot), engine.Log);
+            if (ok)
+            {
+                ScreenLabels.Write(Path.GetFullPath(screenshot) + ".labels.json", drawer.LabelBoxes!, FieldPresenter.Fit(), engine.Log);
+            }
+
+            drawer.LabelBoxes = null;
         }
 
         desk.BeforeShow(now);

@@ -60,7 +60,7 @@ public sealed class RunTools : IRunTools, IFrameFilter
         }
         else if (options.Autopilot)
         {
-            Pilot = new Pilot();
+            Pilot = new Pilot(PilotSettings.Named(options.PilotLevel), runner.Seed);
             filters.Add(new InputSourceFilter(Pilot));
         }
 

@@ -156,10 +156,36 @@ internal static class FxArt
         }
     }
 
+    /// <summary>
+    /// A pop-up digit drawn as smooth strokes, like every other shape of the game: a dark rim of the
+    /// common outline width, a warm gold body lit from the top and a soft glow behind.
+    /// </summary>
     private static void Digit(Canvas c, char ch)
     {
-        var text = new TextShape(ch.ToString(), 0, 0, 0.17f, 0.4f);
-        c.Fill(text.Grow(0.02f), Col.Hex(0x1a0a00));
-        c.Fill(text, new Linear(0, 0.09f, Col.Hex(0xfffbe0), 0, -0.09f, Col.Hex(0xffd040)));
+        var glyph = DigitShape(ch);
+        c.Fill(glyph.Grow(Ink.Outline), Col.Hex(0x1a0a00));
+        c.Fill(glyph, new Linear(0, 0.09f, Col.Hex(0xfffbe0), 0, -0.09f, Col.Hex(0xffc030)));
+        c.GlowBehind(Col.Hex(0xffd040, 0.35f), 0.02f);
+    }
+
+    /// <summary>The strokes of a digit (or "+") in a box 0.1 wide and 0.17 high around the origin.</summary>
+    private static Shape DigitShape(char ch)
+    {
+        const float W = 0.017f, T = 0.085f - W, B = -0.085f + W, L = -0.045f, R = 0.045f;
+        var six = S.Ring(0, -0.036f, 0.034f, W).Or(S.Arc(0.05f, -0.03f, 0.085f, 100, 180, W));
+        return ch switch
+        {
+            '0' => S.Ellipse(0, 0, R - 0.004f, T).Shell(W),
+            '1' => S.Union(S.Capsule(0.008f, B, 0.008f, T, W), S.Capsule(0.008f, T, -0.032f, 0.04f, W)),
+            '2' => S.Union(S.Arc(0, 0.035f, 0.034f, -35, 170, W), S.Capsule(0.028f, 0.015f, L, B, W), S.Capsule(L, B, R, B, W)),
+            '3' => S.Union(S.Arc(0, 0.036f, 0.032f, -90, 160, W), S.Arc(0, -0.032f, 0.036f, -160, 90, W)),
+            '4' => S.Union(S.Capsule(0.022f, B, 0.022f, T, W), S.Capsule(0.022f, T, L, -0.025f, W), S.Capsule(L, -0.025f, R, -0.025f, W)),
+            '5' => S.Union(S.Capsule(R, T, L + 0.006f, T, W), S.Capsule(L + 0.006f, T, L, 0.008f, W), S.Arc(-0.002f, -0.03f, 0.038f, -150, 125, W)),
+            '6' => six,
+            '7' => S.Union(S.Capsule(L, T, R, T, W), S.Capsule(R, T, -0.008f, B, W)),
+            '8' => S.Union(S.Ring(0, 0.038f, 0.028f, W), S.Ring(0, -0.034f, 0.035f, W)),
+            '9' => six.Rot(180),
+            _ => S.Union(S.Capsule(-0.04f, 0, 0.04f, 0, W), S.Capsule(0, -0.04f, 0, 0.04f, W)),
+        };
     }
 }

@@ -83,6 +83,13 @@ internal static class PickupArt
         c.Fill(ic.Grow(0.012f), Ink.Rim(col).WithA(0.85f));
         c.Fill(ic, Col.Hex(0xfbfdff));
         c.Fill(S.Ellipse(-0.35f * r, 0.5f * r, 0.32f * r, 0.18f * r).Rot(30), Col.White.WithA(0.55f), feather: 0.02f);
+
+        // The badge that tells a skill ball from an enemy at a glance: a white ring with four
+        // notches, standing off the ball on a dark gap. No enemy of any stage wears one.
+        float ring = r * 1.24f;
+        c.Fill(S.Ring(0, 0, ring, r * 0.16f), Col.Hex(0x02060e, 0.8f));
+        var band = S.Ring(0, 0, ring, r * 0.075f).Or(S.Radial(S.Box(0, ring, r * 0.07f, r * 0.15f, r * 0.03f), 4, 0, 0, 45));
+        c.Fill(band, Col.White);
     }
 
     private static void WeaponPod(Canvas c, char letter, Col col)

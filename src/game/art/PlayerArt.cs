@@ -29,11 +29,11 @@ internal static class PlayerArt
         foreach (var (n, col) in parts)
             cat.Anim("particle_" + n, $"wingman weapon indicator particle, {n}", 4, 12, 0.24f, 0.24f, P, (c, f, t) => Sparkle(c, col, t));
 
-        cat.Anim("shot_main", "main-gun bullet (cool, semi-transparent so it never hides enemy bullets)", 2, 10, 0.1f, 0.34f, P,
-            (c, f, _) => Needle(c, 0.028f, 0.15f, Cyan, f));
-        cat.Anim("shot_twin", "wingman twin shot", 2, 10, 0.12f, 0.26f, P, (c, f, _) => TwinShot(c, f));
-        cat.Anim("shot_circle", "wingman circle shot", 2, 10, 0.26f, 0.26f, P, (c, f, _) => CircleShot(c, f));
-        cat.Anim("missile", "wingman homing missile, nose up, with exhaust", 2, 12, 0.14f, 0.4f, P, (c, f, _) => Missile(c, f, Col.Hex(0xb8c4d8), Col.Hex(0xff6a4a)));
+        cat.Anim("shot_main", "main-gun bullet: aqua bolt with a white-hot core (drawn below enemy bullets)", 2, 10, 0.2f, 0.48f, P,
+            (c, f, _) => Needle(c, 0.034f, 0.2f, ShotAqua, f));
+        cat.Anim("shot_twin", "wingman twin shot: two blue bolts with white cores", 2, 10, 0.22f, 0.32f, P, (c, f, _) => TwinShot(c, f));
+        cat.Anim("shot_circle", "wingman circle shot: aqua ring round a white core", 2, 10, 0.28f, 0.28f, P, (c, f, _) => CircleShot(c, f));
+        cat.Anim("missile", "wingman homing missile, nose up, with exhaust", 2, 12, 0.14f, 0.4f, P, (c, f, _) => Missile(c, f, Col.Hex(0xb8c4d8), ShotBlue));
         cat.Add("laser_segment", "wingman laser beam, one segment 0.5 units long, lying along x as line renderers draw it; stretch along x, scale y for width", 0.5f, 0.24f, P, LaserSegment);
         cat.Add("laser_mark", "reticle over the enemy a laser has locked onto", 0.6f, 0.6f, P, LaserMark);
         cat.Anim("laser_hit", "flare where the laser touches its target", 3, 20, 0.36f, 0.36f, P, (c, f, t) => LaserHit(c, t));
@@ -90,8 +90,9 @@ internal static class PlayerArt
 
     private static void Shadow(Canvas c, int f)
     {
+        // Dense enough to read as a shadow over the nebulae and stars it passes; soft at the edge.
         float k = 0.92f + 0.04f * f;
-        c.Fill(ShipHull().Scale(k), Col.Hex(0x000008, 0.42f), feather: 0.03f);
+        c.Fill(ShipHull().Scale(k), Col.Hex(0x000004, 0.92f), feather: 0.025f);
     }
 
     private static void Bar(Canvas c, float w, float h, bool fill)
@@ -154,38 +155,54 @@ internal static class PlayerArt
         Ink.Light(c, 0, 0, 0.02f, col);
     }
 
-    private static void Needle(Canvas c, float w, float half, Col col, int f)
+    /// <summary>
+    /// The hue every shot of the player's side is drawn in: a saturated aqua, half the colour wheel away
+    /// from the enemy bullets' magenta and orange, so that a glance tells whose fire is whose.
+    /// </summary>
+    public static readonly Col ShotAqua = Col.Hex(0x1ff0ff), ShotBlue = Col.Hex(0x3a8cff);
+
+    /// <summary>The dark edge round every player shot: it keeps the bolt readable over bright clouds, explosions and bosses.</summary>
+    private static readonly Col ShotRim = Col.Hex(0x031826, 0.8f);
+
+    /// <summary>
+    /// A bolt of the player's fire: dark rim, saturated body, and an opaque white-hot core that a
+    /// player can follow against any backdrop. It never hides an enemy bullet because it is drawn
+    /// on a layer below them, not because it is faint.
+    /// </summary>
+    private static void Bolt(Canvas c, float x, float half, float w, Col col, int f)
     {
-        // Deliberately dim and see-through: a screen full of these must not bury an enemy bullet.
-        c.Fill(S.Capsule(0, -half, 0, half, w * 1.9f), col.WithA(0.18f), feather: w);
-        c.Fill(S.Taper(0, -half, w * 0.5f, 0, half * 0.9f, w), col.Tone(0.2f).WithA(0.45f), feather: w * 0.2f);
-        c.Fill(S.Taper(0, -half * 0.6f, w * 0.2f, 0, half * 0.8f, w * (0.45f + 0.1f * f)), Col.Hex(0xe8fbff, 0.55f));
+        c.Fill(S.Capsule(x, -half, x, half, w * 1.5f), col.WithA(0.35f), feather: w * 0.9f);
+        var body = S.Taper(x, -half, w * 0.6f, x, half * 0.92f, w);
+        c.Fill(body.Grow(w * 0.45f), ShotRim, feather: w * 0.2f);
+        c.Fill(body, col, feather: w * 0.1f);
+        c.Fill(S.Taper(x, -half * 0.7f, w * 0.25f, x, half * 0.8f, w * (0.5f + 0.08f * f)), Col.White, feather: w * 0.1f);
     }
+
+    private static void Needle(Canvas c, float w, float half, Col col, int f) => Bolt(c, 0, half, w, col, f);
 
     private static void TwinShot(Canvas c, int f)
     {
-        var col = Col.Hex(0x5a9cff);
         for (int s = -1; s <= 1; s += 2)
         {
-            float x = 0.03f * s;
-            c.Fill(S.Capsule(x, -0.09f, x, 0.09f, 0.03f), col.WithA(0.18f), feather: 0.015f);
-            c.Fill(S.Poly(x, 0.11f, x + 0.018f, 0.03f, x, -0.1f, x - 0.018f, 0.03f), col.Tone(0.25f).WithA(0.45f));
-            c.Fill(S.Capsule(x, -0.02f, x, 0.07f, 0.006f + 0.002f * f), Col.Hex(0xeaf4ff, 0.55f));
+            Bolt(c, 0.045f * s, 0.11f, 0.024f, ShotBlue, f);
         }
     }
 
     private static void CircleShot(Canvas c, int f)
     {
-        var col = Col.Hex(0x56e0ff);
-        c.Fill(S.Circle(0, 0, 0.11f), new Radial(0, 0, 0.11f, col.WithA(0.05f), col.WithA(0.25f)), feather: 0.02f);
-        c.Fill(S.Ring(0, 0, 0.085f, 0.014f), col.Tone(0.3f).WithA(0.55f));
-        c.Fill(S.Arc(0, 0, 0.085f, 20 + 90 * f, 110 + 90 * f, 0.008f), Col.White.WithA(0.5f));
-        c.Fill(S.Circle(0, 0, 0.03f), Col.Hex(0xe8fdff, 0.6f), feather: 0.01f);
+        var col = ShotAqua;
+        c.Fill(S.Circle(0, 0, 0.12f), new Radial(0, 0, 0.12f, col.WithA(0.15f), col.WithA(0.35f)), feather: 0.02f);
+        c.Fill(S.Ring(0, 0, 0.085f, 0.026f), ShotRim, feather: 0.005f);
+        c.Fill(S.Ring(0, 0, 0.085f, 0.016f), col);
+        c.Fill(S.Arc(0, 0, 0.085f, 20 + 90 * f, 110 + 90 * f, 0.008f), Col.White);
+        c.Fill(S.Circle(0, 0, 0.045f), ShotRim, feather: 0.005f);
+        c.Fill(S.Circle(0, 0, 0.034f), Col.White, feather: 0.006f);
     }
 
     private static void Missile(Canvas c, int f, Col body, Col fin)
     {
-        Ink.Flame(c, 0, -0.1f, 0, -1, 0.1f, 0.02f, Col.Hex(0xffc46a), f == 0 ? 0.3f : 1);
+        // A cool exhaust: warm colours in flight belong to the enemy's bullets.
+        Ink.Flame(c, 0, -0.1f, 0, -1, 0.1f, 0.02f, ShotAqua, f == 0 ? 0.3f : 1);
         var tube = S.Capsule(0, -0.1f, 0, 0.1f, 0.028f).Or(S.Poly(0, 0.17f, 0.028f, 0.09f, -0.028f, 0.09f));
         Ink.Hull(c, S.Poly(0.026f, -0.04f, 0.06f, -0.1f, 0.055f, -0.125f, 0.02f, -0.11f).Mirror(), fin, 0.02f);
         Ink.Hull(c, tube, body, 0.02f);

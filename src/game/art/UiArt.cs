@@ -6,7 +6,8 @@ internal static class UiArt
     public static void Define(Catalog cat)
     {
         float P = Catalog.PpuUi;
-        cat.Add("ui_panel", "window panel, nine-slice (border in Slice pixels)", 2.0f, 2.0f, 100, c => Panel(c, 1.0f, 1.0f, Col.Hex(0x3fd0ff), 0.9f), slice: 34);
+        // A window's panel is opaque: nothing of the game behind (a banner, a shot) shows through its text.
+        cat.Add("ui_panel", "window panel, opaque, nine-slice (border in Slice pixels)", 2.0f, 2.0f, 100, c => Panel(c, 1.0f, 1.0f, Col.Hex(0x3fd0ff), 1f), slice: 34);
         cat.Add("ui_panel_dark", "plain dark panel for tips and labels, nine-slice", 1.0f, 1.0f, 100, c => Panel(c, 0.5f, 0.5f, Col.Hex(0x8090b0), 0.8f), slice: 20);
         (string n, uint top, uint bottom)[] buttons =
             [("blue", 0x5ab0ff, 0x1a4ab0), ("green", 0x6ae87a, 0x1a8a3a), ("gold", 0xffe070, 0xc08a1a), ("grey", 0xa0a8b8, 0x4a5060)];
@@ -32,6 +33,10 @@ internal static class UiArt
         cat.Add("button_ballCycle", "ball-cycle button: a ring with two chasing arrows (the game spins it)", 0.76f, 0.76f, P, BallCycle);
         cat.Add("ui_warning_band", "boss warning band without words: dark red strip with hazard chevrons along both edges (text drawn on top)", 5.4f, 1.2f, 100, WarningBand);
         cat.Add("ui_warning", "boss warning banner, full screen width", 5.4f, 1.0f, 100, Warning);
+        cat.Add("ui_hud_strip", "band behind a row of the stage HUD: dark, fading out toward the play field (top edge solid; flip y for the bottom row)",
+            1.0f, 1.0f, 100, HudStrip);
+        cat.Add("ui_veil", "plain dark square, stretched over the whole field behind an open window", 0.2f, 0.2f, 100,
+            c => c.Fill(S.Box(0, 0, 0.2f, 0.2f), Col.Hex(0x02040c)));
         cat.Add("ui_touch_start", "background of the touch-to-start prompt, nine-slice; text drawn on top", 3.2f, 0.6f, 100, TouchStart, slice: 26);
     }
 
@@ -224,6 +229,17 @@ internal static class UiArt
             c.Fill(edge.And(stripes), Col.Hex(0xffd23a));
         }
         c.Fill(S.Box(0, 0.42f, 2.7f, 0.006f).Or(S.Box(0, -0.42f, 2.7f, 0.006f)), red.Tone(0.4f).WithA(0.8f));
+    }
+
+    private static void HudStrip(Canvas c)
+    {
+        // Solid at the screen's edge, half see-through toward the middle, with a thin light line where it ends.
+        c.Shade((x, y) =>
+        {
+            float t = Math.Clamp((0.5f - y) / 1f, 0, 1);
+            return Col.Hex(0x040814).WithA(0.88f - (0.3f * t * t));
+        });
+        c.Fill(S.Box(0, -0.49f, 0.5f, 0.006f), Col.Hex(0x3fd0ff, 0.35f));
     }
 
     private static void TouchStart(Canvas c)

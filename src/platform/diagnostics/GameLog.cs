@@ -32,7 +32,19 @@ public sealed class GameLog : IDisposable
 
     public void AddSink(Action<string, bool> sink) => sinks.Add(sink);
 
-    public void WriteToStandardError() => sinks.Add(static (line, _) => Console.Error.WriteLine(line));
+    /// <summary>
+    /// Errors go to standard error; info lines only with <paramref name="verbose"/> (they are in
+    /// the log file anyway), so a player who starts the game from a terminal sees only what is wrong.
+    /// </summary>
+    public void WriteToStandardError(bool verbose = false) => sinks.Add(verbose
+        ? static (line, _) => Console.Error.WriteLine(line)
+        : static (line, isError) =>
+        {
+            if (isError)
+            {
+                Console.Error.WriteLine(line);
+            }
+        });
 
     /// <summary>
     /// Size at which the log file is rotated: it becomes "NAME.1" (replacing the one

@@ -55,6 +55,10 @@ public sealed class Pilot : IInputSource
     private int cellsX, cellsY;
     private readonly PilotSettings settings;
 
+    private readonly HumanEye misjudge;
+    private readonly int lookCount;
+    private Vector2 decided;
+
     private Vector2 pointer;
     private bool held;
     private Vector2 lastMove;
@@ -65,9 +69,13 @@ public sealed class Pilot : IInputSource
     private long lastSkillFrame = -100000;
     private long frameNow;
 
-    public Pilot(PilotSettings? settings = null)
+    public Pilot(PilotSettings? settings = null, ulong seed = 1)
     {
         this.settings = settings ?? new PilotSettings();
+
+        // Its own draws: the game's random source is the game's, and a pilot must not change it.
+        misjudge = new HumanEye(this.settings, seed);
+        lookCount = Ahead.TakeWhile(f => f <= this.settings.LookAheadFrames).Count();
         // Moves of a given speed held for a given number of frames: short hops and long dashes,
         // so that a gap some way off can be reached and stopped in.
         // The first two slots are the straight move to the goal and the move of the last
@@ -131,7 +139,7 @@ public sealed class Pilot : IInputSource
             return Lift(engine);
         }
 
-        sight.Look(engine, ship, frame);
+        sight.Look(engine, ship, frame, settings.ReactionFrames);
         phaseFrames++;
         var gm = GameManager._instance;
         if (gm is not null && (gm.BossState is StageState.boss_stage1_win or StageState.boss_stage2_init || gm.gameState == GameState.stage2Init))
@@ -252,17 +260,19 @@ public sealed class Pilot : IInputSource
         var s = Flat(ship!.Transform.Position);
         // With nothing near, thinking every other frame is enough (a person's reaction is slower still).
         Vector2 move;
-        var danger = 0f;
-        if (LastDanger == 0 && (frameNow & 1) == 1)
+        var danger = LastDanger;
+        var think = settings.ThinkEvery <= 1 ? !(LastDanger == 0 && (frameNow & 1) == 1) : frameNow % settings.ThinkEvery == 0;
+        if (think)
         {
-            move = Clamp(s + lastMove) - s;
+            decided = Plan(s, out danger);
         }
-        else
+        else if (settings.ThinkEvery <= 1)
         {
-            move = Plan(s, out danger);
+            decided = Clamp(s + lastMove) - s;
         }
 
         LastDanger = danger;
+        move = decided;
         lastMove = move;
 
         // Fire a skill when balls are held, there is something to hit and nothing is about to hit us.
@@ -391,7 +401,8 @@ public sealed class Pilot : IInputSource
 
         var placed = 0;
         var big = 0;
-        for (var k = 0; k < Ahead.Length; k++)
+        misjudge.Look(frameNow);
+        for (var k = 0; k < lookCount; k++)
         {
             var f = Ahead[k];
             var counts = cellStart.AsSpan(k * (cells + 1), cells + 1);
@@ -400,9 +411,10 @@ public sealed class Pilot : IInputSource
             bigStart[k] = big;
 
             // Count per cell, then place by running totals (a counting sort).
+            var n = 0;
             foreach (ref readonly var t in threats)
             {
-                var q = t.Position + t.Velocity * f;
+                var q = misjudge.Where(t, n++, f);
                 if (t.Radius > SmallThreat)
                 {
                     bigSeen[big++] = new Threat { Position = q, Radius = t.Radius };
@@ -458,7 +470,7 @@ public sealed class Pilot : IInputSource
         var total = 0f;
         var rs = sight.ShipRadius;
         var cells = cellsX * cellsY;
-        for (var k = 0; k < Ahead.Length && total < enough; k++)
+        for (var k = 0; k < lookCount && total < enough; k++)
         {
             var f = Ahead[k];
 
@@ -553,32 +565,4 @@ public sealed class Pilot : IInputSource
     }
 
     private PointerFrame Lift(Engine engine) => Release(pointer == Vector2.Zero ? new Vector2(30, 900) : pointer);
-}
-
-/// <summary>The autopilot's knobs; the defaults are what the game plays with.</summary>
-public sealed record PilotSettings
-{
-    /// <summary>Where the ship rests when nothing pulls it (world y).</summary>
-    public float HomeY { get; init; } = -2.2f;
-
-    /// <summary>How far below its target enemy the ship stays.</summary>
-    public float UnderDistance { get; init; } = 2.2f;
-
-    /// <summary>Clearance wanted between the ship's and a threat's hit circles.</summary>
-    public float Margin { get; init; } = 0.32f;
-
-    public float GoalWeight { get; init; } = 0.6f;
-
-    public float SmoothWeight { get; init; } = 0.8f;
-
-    /// <summary>Least frames between two skills.</summary>
-    public int SkillCooldownFrames { get; init; } = 240;
-
-    /// <summary>A skill is fired only when the chosen move is at most this dangerous.</summary>
-    public float SkillMaxDanger { get; init; } = 0.5f;
-
-    public int SkillMinEnemies { get; init; } = 4;
-
-    /// <summary>The name of the result window's button that opens the next stage.</summary>
-    public string NextButtonName { get; init; } = "next";
 }

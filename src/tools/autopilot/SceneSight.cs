@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using NebulaWing.Platform;
 
 namespace NebulaWing.Tools.Autopilot;
@@ -36,9 +37,24 @@ public sealed class SceneSight
         public Vector2 Position;
         public Vector2 Velocity;
         public long Seen;
+        public long FirstSeen;
         public int Generation;
         public float Radius;
+
+        /// <summary>Where it was in the last frames, by frame number modulo the ring's size.</summary>
+        public Past Past;
     }
+
+    /// <summary>The frames a late eye can look back (more than any reaction time it is given).</summary>
+    public const int Memory = 32;
+
+    [InlineArray(Memory)]
+    private struct Past
+    {
+        private Vector2 first;
+    }
+
+    private int lag;
 
     public ReadOnlySpan<Threat> Threats => threats.AsSpan(0, threatCount);
 
@@ -66,9 +82,11 @@ public sealed class SceneSight
         BossNear = false;
     }
 
-    public void Look(Engine engine, GameObject ship, long frameNumber)
+    /// <param name="reactionFrames">How late the eye is: threats younger than this are not seen, and the others where their motion of that many frames ago takes them.</param>
+    public void Look(Engine engine, GameObject ship, long frameNumber, int reactionFrames = 0)
     {
         frame = frameNumber;
+        lag = Math.Clamp(reactionFrames, 0, Memory - 2);
         var s = new Vector2(ship.Transform.Position.X, ship.Transform.Position.Y);
         ShipRadius = RadiusOf(ship, 0.12f);
         threatCount = 0;
@@ -81,6 +99,11 @@ public sealed class SceneSight
         foreach (var go in scratch)
         {
             var t = See(go, 0.08f);
+            if (lag > 0 && !Noticed(go, ref t))
+            {
+                continue;
+            }
+
             if (MathF.Abs(t.Position.X - s.X) < ThreatRange && MathF.Abs(t.Position.Y - s.Y) < ThreatRange)
             {
                 AddThreat(t);
@@ -96,11 +119,16 @@ public sealed class SceneSight
                 continue;
             }
 
+            if (lag > 0 && !Noticed(go, ref t))
+            {
+                continue;
+            }
+
             Enemies.Add(t);
             BossNear |= t.Radius >= BossRadius;
             if (MathF.Abs(t.Position.X - s.X) < ThreatRange + t.Radius && MathF.Abs(t.Position.Y - s.Y) < ThreatRange + t.Radius)
             {
-                AddThreat(t);
+                AddShape(go, t);
             }
         }
 
@@ -220,6 +248,7 @@ public sealed class SceneSight
             t.Velocity = Vector2.Zero;
             t.Radius = RadiusOf(go, fallbackRadius);
             t.Generation = go.Generation;
+            t.FirstSeen = frame;
         }
         else if (t.Seen < frame)
         {
@@ -231,7 +260,72 @@ public sealed class SceneSight
 
         t.Position = p;
         t.Seen = frame;
+        t.Past[(int)(frame % Memory)] = p;
         return new Threat { Position = p, Velocity = t.Velocity, Radius = t.Radius };
+    }
+
+    /// <summary>
+    /// What a late eye makes of a threat: nothing while it is younger than the lag (or off the
+    /// field: what has not come on yet is not known), else where its motion of <c>lag</c> frames
+    /// ago would have taken it by now. A turn or a new bullet is noticed that much later.
+    /// </summary>
+    private bool Noticed(GameObject go, ref Threat seen)
+    {
+        ref var t = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(tracks, go);
+        if (Unsafe.IsNullRef(ref t) || frame - t.FirstSeen < lag || MathF.Abs(seen.Position.X) > 2.7f || MathF.Abs(seen.Position.Y) > 4.8f)
+        {
+            return false;
+        }
+
+        var then = t.Past[(int)((frame - lag) % Memory)];
+        var before = frame - lag - 1 >= t.FirstSeen ? t.Past[(int)((frame - lag - 1) % Memory)] : then;
+        var v = then - before;
+        if (v.LengthSquared() >= 0.09f)
+        {
+            v = Vector2.Zero;
+        }
+
+        seen.Position = then + (v * lag);
+        seen.Velocity = v;
+        return true;
+    }
+
+    /// <summary>
+    /// A threat as the eye sees its shape: a circle, or for a box a row of circles along its length
+    /// (one for a square block, several for a wall) reaching its corners, so that neither the ends
+    /// of a wall nor the seam between two blocks is taken for open space.
+    /// </summary>
+    private void AddShape(GameObject go, in Threat t)
+    {
+        var parts = go.Components;
+        for (var i = 0; i < parts.Count; i++)
+        {
+            if (parts[i] is BoxCollider { Enabled: true } box)
+            {
+                var sc = box.Transform.LossyScale;
+                float w = MathF.Abs(box.size.X * sc.X), h = MathF.Abs(box.size.Y * sc.Y);
+                var longSide = MathF.Max(w, h);
+                var shortSide = MathF.Min(w, h);
+
+                // Along the box's long axis, turned with the object.
+                var a = box.Transform.Rotation * MathF.PI / 180;
+                var axis = w >= h ? new Vector2(MathF.Cos(a), MathF.Sin(a)) : new Vector2(-MathF.Sin(a), MathF.Cos(a));
+                var n = (int)MathF.Ceiling((longSide / shortSide) - 0.01f);
+                var step = n > 1 ? (longSide - shortSide) / (n - 1) : 0;
+                for (var k = 0; k < n; k++)
+                {
+                    // Each piece's circle reaches its square's corners: blocks side by side leave no gap.
+                    var piece = t;
+                    piece.Position += axis * ((k * step) - ((longSide - shortSide) / 2));
+                    piece.Radius = shortSide * 0.7072f;
+                    AddThreat(piece);
+                }
+
+                return;
+            }
+        }
+
+        AddThreat(t);
     }
 
     private void AddThreat(in Threat t)

@@ -13,6 +13,10 @@ namespace NebulaWing.Tools.Bench;
 /// button when the game offers one (the lives and wingmen carry over, as for a
 /// player); otherwise, and after a lost stage, the next stage is started
 /// afresh. One JSON line per stage, then a summary line.
+/// With <c>--pilot human</c> it measures what a person can survive instead: every
+/// stage is started afresh from the menu's way in (a new profile, two lives, no
+/// wingmen or balls carried) and played until it is cleared or the last life is
+/// lost; each line says how many lives were lost and how long the ship lasted.
 /// </summary>
 public static class Soak
 {
@@ -26,7 +30,8 @@ public static class Soak
 
     public static int Run(GameOptions given, TextWriter output, int first = 1, int last = Stages)
     {
-        using var profile = new ScratchProfile(given.Profile);
+        var human = given.PilotLevel == "human";
+        var profile = new ScratchProfile(given.Profile);
         var lines = new JsonArray();
         var cleared = 0;
         var exceptions = 0;
@@ -41,12 +46,20 @@ public static class Soak
                 var scene = SceneOf(stage);
                 if (runner is null)
                 {
+                    if (human && given.Profile is null)
+                    {
+                        // Every stage from a new player's profile, so that one stage's gains do not help the next.
+                        profile.Dispose();
+                        profile = new ScratchProfile(null);
+                    }
+
                     runner = new GameRunner(
                         new GameOptions
                         {
                             Scene = scene,
                             Headless = true,
                             Autopilot = true,
+                            PilotLevel = given.PilotLevel,
                             Autostart = true,
                             Invulnerable = given.Invulnerable,
                             Seed = (given.Seed ?? 1) + (ulong)stage,
@@ -54,6 +67,12 @@ public static class Soak
                         },
                         new RunnerSetup { LogToStandardError = false, LogToFile = false, Tools = new RunTools() });
                     entered = "start";
+                    if (human)
+                    {
+                        // As the menu's stage buttons start a run: with two lives.
+                        runner.Engine.Prefs.SetInt(ProfileKeys.curLife, 2);
+                    }
+
                     if (!runner.Start())
                     {
                         var missing = Line(stage, entered, "missing", 0, 0, runner.Log.ExceptionCount, 0, runner);
@@ -67,15 +86,17 @@ public static class Soak
                 var game0 = runner.Engine.Time.TimeD;
                 var exceptions0 = runner.Log.ExceptionCount;
                 var real = Stopwatch.StartNew();
-                var outcome = PlayStage(runner, stage, out var peak);
+                var outcome = PlayStage(runner, stage, out var peak, out var survived);
                 real.Stop();
                 var stageExceptions = runner.Log.ExceptionCount - exceptions0;
                 exceptions += stageExceptions;
                 cleared += outcome == "cleared" ? 1 : 0;
-                Emit(output, lines, Line(stage, entered, outcome, runner.Engine.Time.TimeD - game0, real.Elapsed.TotalSeconds, stageExceptions, peak, runner));
+                var line = Line(stage, entered, outcome, runner.Engine.Time.TimeD - game0, real.Elapsed.TotalSeconds, stageExceptions, peak, runner);
+                line["secondsSurvived"] = Benchmarks.Round(survived);
+                Emit(output, lines, line);
 
                 // Through the result window to the next stage, as a player would.
-                if (outcome == "cleared" && stage < last && WaitForScene(runner, SceneOf(stage + 1)))
+                if (!human && outcome == "cleared" && stage < last && WaitForScene(runner, SceneOf(stage + 1)))
                 {
                     entered = "next";
                     continue;
@@ -91,6 +112,8 @@ public static class Soak
             {
                 saves.Close(runner);
             }
+
+            profile.Dispose();
         }
 
         var summary = new JsonObject
@@ -101,6 +124,7 @@ public static class Soak
             ["exceptions"] = exceptions,
             ["realSeconds"] = Benchmarks.Round(total.Elapsed.TotalSeconds),
             ["invulnerable"] = given.Invulnerable,
+            ["pilot"] = given.PilotLevel,
             ["profileWrites"] = saves.Writes,
             ["profileSaved"] = saves.Problem is null,
         };
@@ -127,7 +151,8 @@ public static class Soak
             }
         }
 
-        return written && exceptions == 0 && cleared == last - first + 1 && saves.Problem is null ? 0 : 1;
+        // A person is not expected to clear every stage: at that level the soak is a measurement.
+        return written && exceptions == 0 && (human || cleared == last - first + 1) && saves.Problem is null ? 0 : 1;
     }
 
     /// <summary>Whether the runs' changes reached the profile: a soak on a full disk must not pass as a clean one.</summary>
@@ -155,17 +180,23 @@ public static class Soak
     /// Runs the stage that is loaded until it is cleared (the boss is beaten and
     /// the ship has flown out), lost (no life left) or stuck (far past its boss time).
     /// </summary>
-    public static string PlayStage(GameRunner runner, int stage, out int peakObjects)
+    public static string PlayStage(GameRunner runner, int stage, out int peakObjects) => PlayStage(runner, stage, out peakObjects, out _);
+
+    /// <param name="survived">Game seconds from the start of the run to the boss's fall or the last life lost (or to the end of the watch).</param>
+    public static string PlayStage(GameRunner runner, int stage, out int peakObjects, out double survived)
     {
         var engine = runner.Engine;
         var limit = engine.Time.TimeD + GameManager.BossTimeOf(stage) + Overtime;
         var scene = engine.Scenes.ActiveScene;
         peakObjects = engine.Objects.Count;
         var beaten = false;
+        double? started = null, ended = null;
+        survived = 0;
         while (engine.Time.TimeD < limit && !engine.QuitRequested)
         {
             runner.HeadlessFrameStep();
             peakObjects = Math.Max(peakObjects, engine.Objects.Count);
+            survived = (ended ?? engine.Time.TimeD) - (started ?? engine.Time.TimeD);
             if (engine.Scenes.ActiveScene != scene)
             {
                 // Left the stage on its own (a result button pressed): done if it was beaten.
@@ -177,7 +208,17 @@ public static class Soak
                 continue;
             }
 
+            if (started is null && gm.gameState != GameState.start)
+            {
+                started = engine.Time.TimeD;
+            }
+
             beaten |= gm.BossState is StageState.boss_stage1_beKilled or StageState.boss_stage1_win or StageState.boss_stage2_init;
+            if (beaten && ended is null)
+            {
+                ended = engine.Time.TimeD;
+            }
+
             if (gm.BossState == StageState.boss_stage2_init)
             {
                 return "cleared";
@@ -185,6 +226,7 @@ public static class Soak
 
             if (gm.gameState is GameState.nolife or GameState.waitForLife)
             {
+                survived = engine.Time.TimeD - (started ?? engine.Time.TimeD);
                 return "lost";
             }
 
@@ -235,6 +277,7 @@ public static class Soak
             ["bossesKilled"] = counters.Get(RunCounters.bossesKilled),
             ["enemiesKilled"] = counters.Get(RunCounters.enemiesKilled),
             ["shipHits"] = counters.Get(RunCounters.shipHits),
+            ["livesLost"] = counters.Get(RunCounters.livesLost),
             ["skillsUsed"] = counters.Get(RunCounters.skillsUsed),
             ["score"] = GameManager._instance?.stageScore ?? 0,
         };

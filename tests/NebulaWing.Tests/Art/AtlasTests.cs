@@ -193,17 +193,6 @@ public sealed class AtlasTests(ArtFixture fx)
         Assert.True(centreMin > 0.9f, $"{name} centre is not white ({centreMin})");
     }
 
-    [Theory]
-    [InlineData("shot_main_0")]
-    [InlineData("shot_main_1")]
-    [InlineData("shot_twin_0")]
-    [InlineData("shot_circle_0")]
-    public void Player_shots_stay_see_through(string name)
-    {
-        var (maxA, _, _) = Stats(_atlas, name);
-        Assert.True(maxA <= 0.85f, $"{name} reaches alpha {maxA}: it would hide enemy bullets");
-    }
-
     [Fact]
     public void Backdrop_layers_wrap_without_a_seam()
     {

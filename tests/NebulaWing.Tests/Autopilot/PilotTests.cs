@@ -62,7 +62,7 @@ public sealed class PilotTests
     private static string Obj(string tag, float x, float y, string components) =>
         string.Create(CultureInfo.InvariantCulture, $$"""{ "name": "{{tag}}", "tag": "{{tag}}", "position": [{{x}}, {{y}}], "components": { {{components}} } }""");
 
-    private static string Bullet(float x, float y, float vx, float vy) =>
+    internal static string Bullet(float x, float y, float vx, float vy) =>
         Obj("enemyBullet", x, y, string.Create(CultureInfo.InvariantCulture, $$"""
             "CircleCollider": { "radius": {{BulletRadius}} }, "Drift": { "velocity": [{{vx}}, {{vy}}] }
             """));
@@ -118,7 +118,7 @@ public sealed class PilotTests
         }
     }
 
-    private static Engine World(IEnumerable<string> objects, float heroSpeed)
+    internal static Engine World(IEnumerable<string> objects, float heroSpeed)
     {
         var scene = new StringBuilder("[");
         scene.Append(Obj("Player", 0, -2, $$"""
@@ -138,7 +138,7 @@ public sealed class PilotTests
     }
 
     /// <summary>Plays the frames; counts the frames in which a bullet touched the ship and checks the finger stayed on the screen.</summary>
-    private static int Play(Engine engine, IInputSource pilot, int frames)
+    internal static int Play(Engine engine, IInputSource pilot, int frames)
     {
         var touching = 0;
         var bullets = new List<GameObject>();

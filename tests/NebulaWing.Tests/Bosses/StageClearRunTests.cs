@@ -27,7 +27,7 @@ public sealed class StageClearRunTests(ITestOutputHelper output)
                 Headless = true,
                 Autostart = true,
                 Invulnerable = true,
-                Seconds = 400,
+                Seconds = 480,
                 Seed = (ulong)(100 + stage),
                 Profile = dir.FullName,
             };

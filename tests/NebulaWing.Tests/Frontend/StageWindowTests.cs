@@ -55,8 +55,8 @@ public class StageWindowTests
         ShowResult(e);
         var bonus = FrontendWorld.Gm.gameStageWindow!.Child("award_jili");
         e.Tap(bonus);
-        // The advert component's own tip, then the button's.
-        Assert.Equal(["not ready yet", e.L("notready")], e.Tips());
+        // The advert component says so first; the button's own tip then takes its place.
+        Assert.Equal([e.L("notready")], e.Tips());
         Assert.True(bonus.ActiveInHierarchy);
         Assert.Equal("wait", Global.GetInstance().jili_state_onLevelEnd);
     }
@@ -126,28 +126,81 @@ public class StageWindowTests
     }
 
     [Fact]
-    public void TheHudShowsTheRunAndTheProfile()
+    public void TheHudShowsTheStageScoreTheBestScoreTheLivesAndTheProfile()
     {
         using var e = Running();
         e.Prefs.SetInt(ProfileKeys.historyHighScore, 98765);
         e.Prefs.SetInt(ProfileKeys.zuanshi, 42);
+
+        // The run's score is not the stage's: the HUD shows what this stage earned.
         Global.GetInstance().score = 1234;
+        FrontendWorld.Gm.stageScore = 321;
         e.Frames(40);
         var hud = e.Find("hud")!;
-        Assert.Equal("1234", hud.Child("scoreNumber").Text());
+        Assert.Equal("321", e.Find("curScore")!.Text());
         Assert.Equal("98765", hud.Child("HighScoreNumber").Text());
         Assert.Equal(e.L("score"), hud.Child("scoreText").Text());
         Assert.Equal(e.L("high"), hud.Child("HighScoreText").Text());
+        Assert.Equal(e.L("hud_hp"), hud.Child("hp/caption").Text());
+        Assert.Equal(e.L("hud_stage"), hud.Child("stageCaption").Text());
         Assert.Equal("1", hud.Child("stageEasyNumber").Text());
-        Assert.Equal("2", hud.Child("lives/count").Text());
         Assert.Equal("42", hud.Child("gems/count").Text());
         var g = Global.GetInstance();
         Assert.True(g.playerCurHp > 0);
         Assert.Equal(g.playerCurHp + "/" + g.getHpPoint(), hud.Child("hp").Text());
+        Assert.Equal(2, LivesShown(e));
 
-        // A life lost shows at once.
+        // A life lost shows within the display's tenth of a second.
         FrontendWorld.Gm.addCurPlayLife(-1);
-        e.Frames(1);
-        Assert.Equal("1", hud.Child("lives/count").Text());
+        e.Frames(8);
+        Assert.Equal(1, LivesShown(e));
     }
+
+    /// <summary>Life icons drawn in the HUD's lives row.</summary>
+    private static int LivesShown(Engine e) =>
+        e.Find("lifeDisplay")!.GetComponent<GameLifeDisplay>()!.lifeList
+            .Count(icon => icon.ActiveInHierarchy && icon.GetComponent<SpriteRenderer>()!.visible);
+
+    [Fact]
+    public void AtAGameOverTheShipAndItsHitPointsAreNotDrawnUntilAContinueBringsThemBack()
+    {
+        using var e = Running();
+        FrontendWorld.Gm.addZuanshi(50);
+        e.Seconds(3);
+        var ship = e.FindWithTag("Player")!;
+        var hud = e.Find("hud")!;
+        Assert.True(Drawn(ship) && Drawn(hud.Child("hp")));
+
+        // The last life lost: the game-over window comes up and freezes the game.
+        FrontendWorld.Gm.addCurPlayLife(-(FrontendWorld.Gm.playerLife - 1));
+        var hero = ship.GetComponent<Hero>()!;
+        while (FrontendWorld.Gm.playerLife > 0)
+        {
+            hero.BeHit();
+        }
+
+        Assert.True(e.Until(() => FrontendWorld.Gm.gameState == GameState.waitForLife, 30));
+
+        // The window slides in on the real clock (a third of a second) while game time stands still.
+        e.Frames(30);
+        Assert.False(Drawn(ship), "the lost ship is still drawn");
+        Assert.False(Drawn(ship.Child("hpBar")) || Drawn(ship.Child("shadow")), "the lost ship's bar or shadow is still drawn");
+        Assert.False(Drawn(hud.Child("hp")) || Drawn(hud.Child("hp/caption")), "the hit points of a lost ship are still shown");
+        Assert.Equal(0, LivesShown(e));
+
+        // A continue bought with gems: the ship blinks back in and its hit points show again.
+        e.Tap(FrontendWorld.Gm.gameOverWindow!.Child("buyLife"));
+
+        // Game time stays frozen until the finger touches the field again (and lifts: slow motion).
+        e.Frames(1, new PointerFrame(true, true, false, new System.Numerics.Vector2(270, 700)));
+        e.Frames(1, new PointerFrame(false, false, true, new System.Numerics.Vector2(270, 700)));
+        e.Seconds(4);
+        Assert.Equal(GameState.Runing, FrontendWorld.Gm.gameState);
+        Assert.True(Drawn(ship), "the ship is not back");
+        Assert.True(Drawn(ship.Child("hpBar")), "the ship's bar is not back");
+        Assert.True(Drawn(hud.Child("hp")), "the hit points are not back");
+        Assert.Equal(1, LivesShown(e));
+    }
+
+    private static bool Drawn(GameObject go) => go.ActiveInHierarchy && go.GetComponent<Renderer>() is { visible: true };
 }

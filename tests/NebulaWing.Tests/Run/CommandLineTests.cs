@@ -65,6 +65,25 @@ public sealed class CommandLineTests : IDisposable
     }
 
     [Fact]
+    public void TheTerminalShowsOnlyErrorsUnlessVerboseWhileTheLogFileHasEverything()
+    {
+        // A profile that is not JSON is set aside with an error line; the start itself logs info lines.
+        Directory.CreateDirectory(Path.Combine(dir, "q"));
+        File.WriteAllText(Path.Combine(dir, "q", "profile.json"), "not a profile");
+        var quiet = Game("--headless --seconds 0.2 --scene level1 --profile {d}/q/profile.json");
+        Assert.Equal(0, quiet.ExitCode);
+        Assert.DoesNotContain("[info]", quiet.Error);
+        Assert.Contains("[error]", quiet.Error);
+        var file = File.ReadAllText(Path.Combine(dir, "q", "nebulawing.log"));
+        Assert.Contains("[info]", file);
+        Assert.Contains("[error]", file);
+
+        var verbose = Game("--headless --seconds 0.2 --scene level1 --profile {d}/v/profile.json --verbose");
+        Assert.Equal(0, verbose.ExitCode);
+        Assert.Contains("[info]", verbose.Error);
+    }
+
+    [Fact]
     public void AReplayThatIsAFifoIsRefusedWithoutWaitingForAWriter()
     {
         var r = Game("--replay {d}/fifo", timeoutSeconds: 30);

@@ -16,6 +16,7 @@ public class GameOptionsTests
         { "--screenshot out/shot.png --seconds 2", new GameOptions { Screenshot = "out/shot.png", Seconds = 2 } },
         { "--gallery g.png --export-audio sounds", new GameOptions { Gallery = "g.png", ExportAudio = "sounds" } },
         { "--scene a --scene b", new GameOptions { Scene = "b" } },
+        { "--verbose --headless", new GameOptions { Verbose = true, Headless = true } },
         { "-h", new GameOptions { Help = true } },
         { "--help", new GameOptions { Help = true } },
         { "--headless --scene level2 --autopilot --record out/run.nwreplay", new GameOptions { Headless = true, Scene = "level2", Autopilot = true, Record = "out/run.nwreplay" } },
@@ -55,6 +56,7 @@ public class GameOptionsTests
     [InlineData("--headless=yes", "--headless takes no value")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window")]
     [InlineData("--autopilot=on", "--autopilot takes no value")]
+    [InlineData("--verbose=1", "--verbose takes no value")]
     [InlineData("--record", "--record needs a value")]
     [InlineData("--replay --headless", "--replay needs a value")]
     [InlineData("--replay r.nwreplay --seed 3", "--seed cannot be given with it")]

@@ -21,9 +21,12 @@ public class PointsAndTicketsTests
         e.Tap(page.Child(button));
         Assert.Equal(0, e.Prefs.GetInt(ProfileKeys.PlayerPoint));
         Assert.Equal(5, e.Prefs.GetInt(spentKey));
+        Assert.Equal([e.L(tip)], e.Tips());
+
+        // The refusal takes the place of the first tip.
         e.Tap(page.Child(button));
         Assert.Equal(5, e.Prefs.GetInt(spentKey));
-        Assert.Equal([e.L(tip), e.L("havenopoint")], e.Tips());
+        Assert.Equal([e.L("havenopoint")], e.Tips());
     }
 
     [Fact]

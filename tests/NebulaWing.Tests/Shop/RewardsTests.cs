@@ -41,9 +41,10 @@ public class RewardsTests
         e.Tap(claim);
         e.Frames(2);
         Assert.False(claim.ActiveSelf);
+        Assert.Equal([TextFormat.Format(e.L("getnumgems"), 40)], e.Tips());
         e.Release(claim);
         Assert.Equal(40, e.Prefs.GetInt(ProfileKeys.zuanshi));
-        Assert.Equal([TextFormat.Format(e.L("getnumgems"), 40), e.L("failgetgem")], e.Tips());
+        Assert.Equal([e.L("failgetgem")], e.Tips());
 
         // The note that stands in for the button says so at the next refresh.
         var note = page.Child("explain6");

@@ -5,6 +5,7 @@ using NebulaWing.Platform;
 using NebulaWing.Player;
 using NebulaWing.Stages;
 using NebulaWing.Tests.Support;
+using NebulaWing.Frontend;
 
 namespace NebulaWing.Tests.Stages;
 
@@ -29,6 +30,14 @@ public class StageSceneTests
         Assert.NotNull(ObjectPool.Find("fightPool"));
         Assert.NotNull(e.Find("GameStart"));
 
+        // The HUD shows the stage's score and its lives through the run controller's two displays.
+        var scores = e.Objects.Select(o => o.GetComponent<GameCurScore>()).OfType<GameCurScore>().ToList();
+        Assert.Single(scores);
+        Assert.NotNull(scores[0].GetComponent<TextLabel>());
+        var lives = Assert.Single(e.Objects.Select(o => o.GetComponent<GameLifeDisplay>()).OfType<GameLifeDisplay>().ToList());
+        Assert.Equal(15, lives.lifeList.Distinct().Count());
+        Assert.Equal(GameManager._instance.playerLife, lives.lifeList.Count(i => i.ActiveInHierarchy));
+
         // Every template slot of the director is filled, and every decoration of its numbered families, so no wave finds a gap.
         foreach (var slot in StageFixture.TemplateSlots)
         {
@@ -38,6 +47,53 @@ public class StageSceneTests
         Assert.Equal([3, 18, 3], new[] { director.Nebura, director.Star, director.cloudy }.Select(f => f.Count(t => t is not null)));
 
         Assert.True(e.Log.ErrorCount == 0, string.Join("\n", e.Log.FirstErrors));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(7)]
+    public void WaitingForTheStartTheShipsBarAndBallsLieInsideTheFieldAndClearOfTheHud(int stage)
+    {
+        using var e = TestWorld.CreateWithGameContent();
+        if (stage > 1)
+        {
+            // Seven balls brought from the stage before.
+            var g = NebulaWing.Core.Global.GetInstance();
+            g.initListBalls();
+            g.g_balls!.AddRange(["ballSkill_1(Clone)", "ballSkill_3(Clone)", "ballSkill_4(Clone)", "ballSkill_5(Clone)", "ballSkill_6(Clone)", "ballSkill_7(Clone)", "ballSkill_1(Clone)"]);
+        }
+
+        e.Scenes.LoadNow("level" + stage);
+        e.Seconds(4);
+        var hero = e.FindWithTag("Player")!.GetComponent<Hero>()!;
+        Assert.True(hero.balls.Count >= (stage > 1 ? 7 : 2), hero.balls.Count + " balls");
+        var hudRows = new[] { "topStrip", "bottomStrip" }
+            .Select(n => FieldBoxes.Of(e.Find("hud")!.Transform.Find(n)!.GameObject.GetComponent<SpriteRenderer>()!)!.Value).ToList();
+        var shown = hero.balls.Select(b => (b.Name, Box: FieldBoxes.Of(b.GetComponent<SpriteRenderer>()!)!.Value)).ToList();
+        shown.Add(("hit-point bar", FieldBoxes.Of(hero.myHPSprite!.Transform.Parent!.GameObject.GetComponent<SpriteRenderer>()!)!.Value));
+        foreach (var (name, box) in shown)
+        {
+            Assert.True(box.Inside(Box.Field), $"{name} at {box} is cut off by the field's edge");
+            Assert.DoesNotContain(hudRows, row => row.Overlaps(box));
+        }
+    }
+
+    [Theory]
+    [InlineData(40, 100)]
+    [InlineData(500, 880)]
+    [InlineData(270, 480)]
+    [InlineData(60, 700)]
+    public void TheStartButtonTakesATouchAnywhereOnTheField(float x, float y)
+    {
+        using var e = TestWorld.CreateWithGameContent();
+        e.Scenes.LoadNow("level1");
+        e.Seconds(1);
+        var start = e.Find("GameStart")!;
+        var at = new System.Numerics.Vector2(x, y);
+        e.Frames(1, new PointerFrame(true, true, false, at));
+        e.Frames(1, new PointerFrame(false, false, true, at));
+        Assert.Equal(GameState.Runing, GameManager._instance!.gameState);
+        Assert.False(start.ActiveSelf);
     }
 
     [Fact]

@@ -20,8 +20,8 @@ public sealed record GameOptions
     public const string Usage =
         "usage: NebulaWing [--scene NAME] [--headless] [--seconds S] [--seed N] [--profile PATH] " +
         "[--autostart] [--invulnerable] [--screenshot FILE] [--report FILE|-] [--gallery FILE] " +
-        "[--export-audio DIR] [--autopilot] [--record FILE] [--replay FILE] [--skip S] [--help]\n" +
-        "       NebulaWing soak [--seed N] [--profile PATH] [--report FILE|-]\n" +
+        "[--export-audio DIR] [--autopilot] [--pilot expert|human] [--record FILE] [--replay FILE] [--skip S] [--verbose] [--help]\n" +
+        "       NebulaWing soak [--seed N] [--pilot human] [--profile PATH] [--report FILE|-]\n" +
         "       NebulaWing bench busy|tick [--seed N] [--profile PATH]";
 
     public const string HelpText = Usage + """
@@ -39,9 +39,12 @@ public sealed record GameOptions
           --gallery FILE     draw every sprite into one PNG and exit
           --export-audio DIR write every sound as a WAV file and exit
           --autopilot        the bot plays: it drags, dodges, collects and fires skills through the pointer
+          --pilot LEVEL      the bot plays at that level: expert (as --autopilot) or human (reacts a quarter
+                             of a second late, misjudges by a few pixels, plans eight times a second)
           --record FILE      write a replay of the run (seed, scene, options, profile and every frame's input)
           --replay FILE      play a replay back; it brings its own scene, seed, options and profile
           --skip S           window: play the first S seconds of game time at once, undrawn (to look at a boss)
+          --verbose          the log's info lines on standard error too (else only errors; all are in the log file)
           soak               every stage headless with the autopilot and --invulnerable; one JSON line per stage
           bench busy         stage 12 headless with the autopilot and --invulnerable: one JSON line of figures
           bench tick         tick cost at peak load (2,000 enemy bullets, 100 enemies, the ship's fire)
@@ -84,8 +87,14 @@ public sealed record GameOptions
 
     public bool Help { get; init; }
 
+    /// <summary>Info lines of the log on standard error too, not only in the log file.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>The bot plays through the pointer, as a person would.</summary>
     public bool Autopilot { get; init; }
+
+    /// <summary>How well the bot plays: "expert" (the default) or "human" (see the autopilot's settings).</summary>
+    public string PilotLevel { get; init; } = "expert";
 
     /// <summary>Replay file to write at the end of the run.</summary>
     public string? Record { get; init; }
@@ -171,7 +180,7 @@ public sealed record GameOptions
                 return true;
             }
 
-            if (arg is "--scene" or "--seed" or "--profile" or "--autostart" or "--invulnerable" or "--autopilot" or "--record" or "--seconds")
+            if (arg is "--scene" or "--seed" or "--profile" or "--autostart" or "--invulnerable" or "--autopilot" or "--pilot" or "--record" or "--seconds")
             {
                 fixedByReplay ??= arg;
             }
@@ -286,6 +295,20 @@ public sealed record GameOptions
                 case "--autopilot":
                     o = o with { Autopilot = Flag() };
                     break;
+                case "--pilot":
+                    if (Value() is { } level)
+                    {
+                        if (level is "expert" or "human")
+                        {
+                            o = o with { Autopilot = true, PilotLevel = level };
+                        }
+                        else
+                        {
+                            error = "--pilot: not a level (expert or human): \"" + level + "\"";
+                        }
+                    }
+
+                    break;
                 case "--headless":
                     o = o with { Headless = Flag() };
                     break;
@@ -294,6 +317,9 @@ public sealed record GameOptions
                     break;
                 case "--invulnerable":
                     o = o with { Invulnerable = Flag() };
+                    break;
+                case "--verbose":
+                    o = o with { Verbose = Flag() };
                     break;
                 case "--help" or "-h":
                     o = o with { Help = Flag() };

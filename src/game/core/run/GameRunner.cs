@@ -80,7 +80,7 @@ public sealed class GameRunner : IDisposable
         log = new GameLog();
         if (setup.LogToStandardError)
         {
-            log.WriteToStandardError();
+            log.WriteToStandardError(options.Verbose);
         }
 
         ProfilePath = options.ProfilePath();

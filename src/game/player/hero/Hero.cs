@@ -186,6 +186,13 @@ public sealed partial class Hero : Component, IFrameTick, ITriggerEnter, ITrigge
         if (gm.playerLife < 1)
         {
             stopHeroFire();
+
+            // Out of lives: no ship is drawn until a continue brings one back (its re-entry then blinks it in).
+            if (heroRender is not null)
+            {
+                heroRender.visible = false;
+            }
+
             return;
         }
 

@@ -1,0 +1,77 @@
+using System.Text.Json.Nodes;
+using NebulaWing.Core.Run;
+using NebulaWing.Platform;
+using NebulaWing.Tools.Autopilot;
+using NebulaWing.Tools.Bench;
+
+namespace NebulaWing.Tests.Autopilot;
+
+/// <summary>The autopilot at a person's level, and the soak's measure of what such a player survives.</summary>
+public sealed class HumanPilotTests
+{
+    /// <summary>Frames in which one bullet, falling on the ship from <paramref name="height"/> above it at <paramref name="speed"/>, touches it.</summary>
+    private static int Hits(PilotSettings settings, float height, float speed)
+    {
+        using var engine = PilotTests.World([PilotTests.Bullet(0, -2 + height, 0, -speed)], 0.8f);
+        return PilotTests.Play(engine, new Pilot(settings, 7), 150);
+    }
+
+    [Theory]
+    [InlineData(1.3f, 3f, 0, 1)]   // under half a second away: the expert steps aside in time, the person sees it too late
+    [InlineData(3f, 1.5f, 0, 0)]   // two seconds away: both have the time
+    public void A_person_sees_a_bullet_a_quarter_second_late(float height, float speed, int expertHits, int leastHumanHits)
+    {
+        using (var still = PilotTests.World([PilotTests.Bullet(0, -2 + height, 0, -speed)], 0.8f))
+        {
+            Assert.True(PilotTests.Play(still, IdleInput.Instance, 150) > 0, "the bullet is a threat");
+        }
+
+        Assert.Equal(expertHits, Hits(new PilotSettings(), height, speed));
+        var human = Hits(PilotSettings.Human, height, speed);
+        Assert.True(leastHumanHits == 0 ? human == 0 : human >= leastHumanHits, $"the person's ship was touched in {human} frames");
+    }
+
+    [Theory]
+    [InlineData("expert", false)]
+    [InlineData("human", true)]
+    [InlineData("wizard", null)]
+    public void The_level_is_asked_for_by_name(string level, bool? late)
+    {
+        var settings = PilotSettings.Named(level);
+        Assert.Equal(late is null, settings is null);
+        if (late is { } l)
+        {
+            Assert.Equal(l, settings!.ReactionFrames >= 12);
+        }
+    }
+
+    [Fact]
+    public void At_a_persons_level_the_first_stage_is_cleared_with_a_life_to_spare_and_a_lost_stage_is_a_figure_not_a_failure()
+    {
+        var dir = Directory.CreateTempSubdirectory("nw-human-");
+        try
+        {
+            var output = new StringWriter();
+            var exit = Soak.Run(new GameOptions { PilotLevel = "human", Seed = 1, Profile = Path.Combine(dir.FullName, "profile.json") }, output, first: 1, last: 3);
+            var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => JsonNode.Parse(l)!).ToList();
+            var stages = lines.Where(l => (string?)l["soak"] == "stage").ToList();
+            Assert.Equal([1, 2, 3], stages.Select(s => (int)s["stage"]!));
+
+            // Stage 1 with both lives given as the menu gives them: cleared, at most one lost.
+            Assert.Equal("cleared", (string?)stages[0]["outcome"]);
+            Assert.InRange((int)stages[0]["livesLost"]!, 0, 1);
+            Assert.InRange((double)stages[0]["secondsSurvived"]!, 60, (double)stages[0]["gameSeconds"]!);
+
+            // A stage lost here: the figures say how far the player got, and the soak still passes.
+            var lost = stages.First(s => (string?)s["outcome"] == "lost");
+            Assert.Equal(2, (int)lost["livesLost"]!);
+            Assert.True((double)lost["secondsSurvived"]! > 30);
+            Assert.Equal("human", (string?)lines[^1]["pilot"]);
+            Assert.Equal(0, exit);
+        }
+        finally
+        {
+            dir.Delete(recursive: true);
+        }
+    }
+}
