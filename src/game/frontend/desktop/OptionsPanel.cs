@@ -15,13 +15,12 @@ namespace NebulaWing.Frontend.Desktop;
 public sealed class OptionsPanel : Component
 {
     public const string TemplateName = "optionsPanel";
-    public const string EntryTemplate = "optionsEntry";
+    /// <summary>The panel's button as the settings view and the pause window place it (each template holds its place).</summary>
+    public const string SettingsViewEntry = "optionsEntryOnSettings";
+
+    public const string PauseWindowEntry = "optionsEntryOnPause";
+
     private const string EntryName = "optionsEntry";
-
-    /// <summary>Where the panel's button sits on the settings view (under Quit) and on the pause window (under it).</summary>
-    public static readonly Vector3 SettingsViewEntry = new(0, -1.6f, 0);
-
-    public static readonly Vector3 PauseWindowEntry = new(0, -1.5f, 0);
 
     /// <summary>The options of this run: the window's, or defaults kept in memory when headless.</summary>
     public static DesktopSettings Settings(Engine engine) =>
@@ -37,17 +36,17 @@ public sealed class OptionsPanel : Component
         return settings;
     }
 
-    /// <summary>Puts the panel's button on a window that is opening, once.</summary>
-    public static void AddEntry(Engine engine, GameObject? window, Vector3 local)
+    /// <summary>Puts the panel's button on a window that is opening, once, where its template places it within the window.</summary>
+    public static void AddEntry(Engine engine, GameObject? window, string template)
     {
-        if (!window.Exists() || window!.Transform.Find(EntryName) is not null || engine.Content.Template(EntryTemplate) is not { } t)
+        if (!window.Exists() || window!.Transform.Find(EntryName) is not null || engine.Content.Template(template) is not { } t)
         {
             return;
         }
 
         var entry = engine.Instantiate(t, Vector3.Zero, 0, window.Transform);
         entry.Name = EntryName;
-        entry.Transform.LocalPosition = local;
+        entry.Transform.LocalPosition = t.Root.Position;
     }
 
     /// <summary>Opens the panel (once; a second press leaves the open one).</summary>
