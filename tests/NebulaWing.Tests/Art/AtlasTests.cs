@@ -8,7 +8,7 @@ public sealed class AtlasTests(ArtFixture fx)
     private readonly Atlas _atlas = fx.Atlas;
 
     [Fact]
-    public void Two_builds_are_byte_identical()
+    public void TwoBuildsAreByteIdentical()
     {
         var again = ArtKit.Build();
         Assert.Equal(_atlas.Width, again.Width);
@@ -20,7 +20,7 @@ public sealed class AtlasTests(ArtFixture fx)
     }
 
     [Fact]
-    public void Atlas_fits_one_texture_and_holds_every_catalog_sprite()
+    public void AtlasFitsOneTextureAndHoldsEveryCatalogSprite()
     {
         Assert.InRange(_atlas.Width, 1, 4096);
         Assert.InRange(_atlas.Height, 1, 4096);
@@ -29,7 +29,7 @@ public sealed class AtlasTests(ArtFixture fx)
     }
 
     [Fact]
-    public void Frames_lie_inside_the_atlas_and_never_overlap()
+    public void FramesLieInsideTheAtlasAndNeverOverlap()
     {
         var frames = _atlas.FrameList.OrderBy(f => f.X).ToArray();
         foreach (var f in frames)
@@ -52,7 +52,7 @@ public sealed class AtlasTests(ArtFixture fx)
     }
 
     [Fact]
-    public void No_sprite_is_blank()
+    public void NoSpriteIsBlank()
     {
         var blank = new List<string>();
         foreach (var f in _atlas.FrameList)
@@ -82,7 +82,7 @@ public sealed class AtlasTests(ArtFixture fx)
 
     [Theory]
     [MemberData(nameof(RequiredSprites))]
-    public void Named_sprite_is_in_the_atlas_with_a_description(string name)
+    public void NamedSpriteIsInTheAtlasWithADescription(string name)
     {
         Assert.NotNull(_atlas.Find(name));
         Assert.False(string.IsNullOrWhiteSpace(ArtKit.Describe(name)));
@@ -106,7 +106,7 @@ public sealed class AtlasTests(ArtFixture fx)
     ];
 
     [Fact]
-    public void Every_enemy_kind_has_idle_frames_that_move_and_a_look_of_its_own()
+    public void EveryEnemyKindHasIdleFramesThatMoveAndALookOfItsOwn()
     {
         Assert.Equal(84, EnemyKinds.Length);
         Assert.Equal(EnemyKinds, ArtKit.EnemyKinds);
@@ -132,15 +132,15 @@ public sealed class AtlasTests(ArtFixture fx)
     [InlineData("Enemy_stage10_09", "explosion_stage10")]
     [InlineData("boss8Enemy", "explosion_stage8")]
     [InlineData("Enemy_stage9_tmp1", "explosion_stage9")]
-    public void Explosions_follow_the_family_of_the_stage_in_the_name(string kind, string explosion) =>
+    public void ExplosionsFollowTheFamilyOfTheStageInTheName(string kind, string explosion) =>
         Assert.Equal(explosion, ArtKit.ExplosionFor(kind));
 
     [Fact]
-    public void The_fixed_looks_of_Enemy_stage4_03_cover_its_five_tags() =>
+    public void TheFixedLooksOfEnemyStage403CoverItsFiveTags() =>
         Assert.Equal(5, ArtKit.Animations["Enemy_stage4_03"].Frames);
 
     [Fact]
-    public void Bosses_are_several_times_an_enemy_and_2_to_3_5_units_wide()
+    public void BossesAreSeveralTimesAnEnemyAnd2To35UnitsWide()
     {
         for (int n = 1; n <= 10; n++)
         {
@@ -152,7 +152,7 @@ public sealed class AtlasTests(ArtFixture fx)
     }
 
     [Fact]
-    public void Animation_frames_exist_in_order_and_share_one_size()
+    public void AnimationFramesExistInOrderAndShareOneSize()
     {
         foreach (var (name, anim) in ArtKit.Animations)
         {
@@ -186,7 +186,7 @@ public sealed class AtlasTests(ArtFixture fx)
     [InlineData("ebullet_small_orange_0")]
     [InlineData("ebullet_big_0")]
     [InlineData("ebullet_big_magenta_1")]
-    public void Enemy_bullets_have_opaque_white_hot_centres(string name)
+    public void EnemyBulletsHaveOpaqueWhiteHotCentres(string name)
     {
         var (_, centreA, centreMin) = Stats(_atlas, name);
         Assert.True(centreA > 0.98f, $"{name} centre alpha {centreA}");
@@ -194,7 +194,7 @@ public sealed class AtlasTests(ArtFixture fx)
     }
 
     [Fact]
-    public void Backdrop_layers_wrap_without_a_seam()
+    public void BackdropLayersWrapWithoutASeam()
     {
         foreach (var name in ArtKit.SpriteNames.Where(n => n.StartsWith("bg_", StringComparison.Ordinal)))
         {
@@ -218,7 +218,7 @@ public sealed class AtlasTests(ArtFixture fx)
     }
 
     [Fact]
-    public void Nine_slice_pieces_leave_a_stretchable_middle()
+    public void NineSlicePiecesLeaveAStretchableMiddle()
     {
         var sliced = _atlas.FrameList.Where(f => f.Slice > 0).ToArray();
         Assert.Contains(sliced, f => f.Name == "ui_panel");

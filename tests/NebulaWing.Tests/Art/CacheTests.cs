@@ -16,7 +16,7 @@ public sealed class CacheTests(ArtFixture fx)
     }
 
     [Fact]
-    public async Task First_start_draws_and_caches_later_starts_read_the_cache()
+    public async Task FirstStartDrawsAndCachesLaterStartsReadTheCache()
     {
         string dir = ArtFixture.TempDir();
         try
@@ -41,7 +41,7 @@ public sealed class CacheTests(ArtFixture fx)
 
     [Theory]
     [MemberData(nameof(Damage))]
-    public void A_damaged_or_foreign_cache_is_refused(string damage)
+    public void ADamagedOrForeignCacheIsRefused(string damage)
     {
         string dir = ArtFixture.TempDir();
         try
@@ -108,5 +108,5 @@ public sealed class CacheTests(ArtFixture fx)
     }
 
     [Fact]
-    public void The_key_names_the_art_version() => Assert.StartsWith(ArtKit.Version + "|", ArtKit.CacheKey());
+    public void TheKeyNamesTheArtVersion() => Assert.StartsWith(ArtKit.Version + "|", ArtKit.CacheKey());
 }

@@ -6,7 +6,7 @@ namespace NebulaWing.Tests.Art;
 public sealed class GalleryTests(ArtFixture fx)
 {
     [Fact]
-    public void Contact_sheet_shows_each_chosen_frame_in_its_own_labelled_cell()
+    public void ContactSheetShowsEachChosenFrameInItsOwnLabelledCell()
     {
         string path = Path.Combine(Path.GetTempPath(), $"nw-gallery-{Guid.NewGuid():N}.png");
         try

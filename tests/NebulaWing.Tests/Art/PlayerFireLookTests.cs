@@ -45,7 +45,7 @@ public sealed class PlayerFireLookTests(ArtFixture fx)
 
     [Theory]
     [MemberData(nameof(PlayerShots))]
-    public void A_player_shot_has_an_opaque_white_hot_core(string name)
+    public void APlayerShotHasAnOpaqueWhiteHotCore(string name)
     {
         var f = atlas.Find(name)!;
         var core = Pixels(name).Count(p => p.A >= 250 && Math.Min(p.R, Math.Min(p.G, p.B)) >= 230);
@@ -56,7 +56,7 @@ public sealed class PlayerFireLookTests(ArtFixture fx)
 
     [Theory]
     [MemberData(nameof(PlayerShots))]
-    public void A_player_shot_is_a_hue_no_enemy_bullet_uses(string name)
+    public void APlayerShotIsAHueNoEnemyBulletUses(string name)
     {
         var (hue, count) = BodyHue(name);
         Assert.True(count >= 20, $"{name} has only {count} saturated opaque pixels: it reads as grey");
@@ -72,7 +72,7 @@ public sealed class PlayerFireLookTests(ArtFixture fx)
     }
 
     [Fact]
-    public void The_main_shot_stands_out_from_every_stage_backdrop()
+    public void TheMainShotStandsOutFromEveryStageBackdrop()
     {
         // The bolt's coloured body, against the brighter parts (the 95th percentile) of each backdrop.
         var body = Pixels("shot_main_0").Where(p => p.A >= 250).Select(p => Contrast.Luminance(p.R, p.G, p.B)).Order().ToArray();

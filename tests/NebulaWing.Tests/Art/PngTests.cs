@@ -21,7 +21,7 @@ public sealed class PngTests
     [InlineData(3, 7, false)]
     [InlineData(17, 5, true)]
     [InlineData(256, 3, false)]
-    public void Written_images_read_back_unchanged(int w, int h, bool fast)
+    public void WrittenImagesReadBackUnchanged(int w, int h, bool fast)
     {
         string path = Path.Combine(Path.GetTempPath(), $"nw-png-{Guid.NewGuid():N}.png");
         try
@@ -36,7 +36,7 @@ public sealed class PngTests
     }
 
     [Fact]
-    public void Writing_refuses_a_buffer_of_the_wrong_size()
+    public void WritingRefusesABufferOfTheWrongSize()
     {
         Assert.Throws<ArgumentException>(() => Png.Write(Path.Combine(Path.GetTempPath(), "never.png"), 2, 2, new byte[15]));
         Assert.Throws<ArgumentOutOfRangeException>(() => Png.Write(Path.Combine(Path.GetTempPath(), "never.png"), 0, 2, []));
@@ -106,7 +106,7 @@ public sealed class PngTests
     [InlineData(4, 4)]
     [InlineData(4, 3)]
     [InlineData(3, 3)]
-    public void Reads_every_row_filter_in_RGB_and_RGBA(int filter, int bpp)
+    public void ReadsEveryRowFilterInRGBAndRGBA(int filter, int bpp)
     {
         const int w = 9, h = 6;
         var px = Pattern(w, h, filter * 10 + bpp)[..(w * h * bpp)];
@@ -126,7 +126,7 @@ public sealed class PngTests
     }
 
     [Fact]
-    public void A_corrupted_chunk_is_reported()
+    public void ACorruptedChunkIsReported()
     {
         string path = Path.Combine(Path.GetTempPath(), $"nw-png-{Guid.NewGuid():N}.png");
         try

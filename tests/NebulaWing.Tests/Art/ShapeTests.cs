@@ -14,13 +14,13 @@ public sealed class ShapeTests
     [InlineData(3f, 0.5f, 1f)]
     [InlineData(-1f, -1f, 1.41421f)] // diagonal from the corner
     [InlineData(1f, 1f, 0f)]         // on the inner corner
-    public void Concave_polygon_distance_is_exact(float x, float y, float d) => Assert.Equal(d, L.D(x, y), 3);
+    public void ConcavePolygonDistanceIsExact(float x, float y, float d) => Assert.Equal(d, L.D(x, y), 3);
 
     [Theory]
     [InlineData(0f, 0f, -1f)]
     [InlineData(2f, 0f, 1f)]
     [InlineData(0f, -3f, 2f)]
-    public void Circle_and_transforms_keep_distances(float x, float y, float d)
+    public void CircleAndTransformsKeepDistances(float x, float y, float d)
     {
         var c = S.Circle(0, 0, 1);
         Assert.Equal(d, c.D(x, y), 4);
@@ -30,7 +30,7 @@ public sealed class ShapeTests
     }
 
     [Fact]
-    public void Mirror_subtract_and_grow_combine_as_expected()
+    public void MirrorSubtractAndGrowCombineAsExpected()
     {
         var half = S.Circle(1, 0, 0.5f).Mirror();
         Assert.True(half.D(-1, 0) < 0 && half.D(1, 0) < 0 && half.D(0, 0) > 0);

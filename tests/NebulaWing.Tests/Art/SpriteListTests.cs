@@ -5,7 +5,7 @@ namespace NebulaWing.Tests.Art;
 public sealed class SpriteListTests
 {
     [Fact]
-    public void The_checked_in_sprite_list_matches_the_drawing_code()
+    public void TheCheckedInSpriteListMatchesTheDrawingCode()
     {
         string path = Path.Combine(ArtFixture.RepoRoot(), "content", "art", "sprites.txt");
         Assert.True(File.Exists(path), "content/art/sprites.txt is missing: write it with ArtKit.WriteSpriteList");

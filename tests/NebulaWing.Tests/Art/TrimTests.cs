@@ -26,14 +26,14 @@ public sealed class TrimTests(ArtFixture fx)
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void What_shows_is_kept_with_one_transparent_pixel_around_it(string what, (int, int)[] shown, int x, int y, int w, int h)
+    public void WhatShowsIsKeptWithOneTransparentPixelAroundIt(string what, (int, int)[] shown, int x, int y, int w, int h)
     {
         var kept = Packer.Trim.Of(Picture(10, 8, shown), 10, 8);
         Assert.True(kept == new Packer.Trim(x, y, w, h), $"{what}: kept {kept}");
     }
 
     [Fact]
-    public void Every_sprite_comes_out_of_the_atlas_as_it_was_drawn()
+    public void EverySpriteComesOutOfTheAtlasAsItWasDrawn()
     {
         var defs = ArtKit.Defs;
         var wrong = new System.Collections.Concurrent.ConcurrentBag<string>();
@@ -55,7 +55,7 @@ public sealed class TrimTests(ArtFixture fx)
     }
 
     [Fact]
-    public void Transparent_borders_are_left_out_of_the_atlas()
+    public void TransparentBordersAreLeftOutOfTheAtlas()
     {
         long whole = 0, stored = 0;
         foreach (var f in fx.Atlas.FrameList)

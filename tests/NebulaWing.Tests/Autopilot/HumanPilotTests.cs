@@ -19,7 +19,7 @@ public sealed class HumanPilotTests
     [Theory]
     [InlineData(1.3f, 3f, 0, 1)]   // under half a second away: the expert steps aside in time, the person sees it too late
     [InlineData(3f, 1.5f, 0, 0)]   // two seconds away: both have the time
-    public void A_person_sees_a_bullet_a_quarter_second_late(float height, float speed, int expertHits, int leastHumanHits)
+    public void APersonSeesABulletAQuarterSecondLate(float height, float speed, int expertHits, int leastHumanHits)
     {
         using (var still = PilotTests.World([PilotTests.Bullet(0, -2 + height, 0, -speed)], 0.8f))
         {
@@ -35,7 +35,7 @@ public sealed class HumanPilotTests
     [InlineData("expert", false)]
     [InlineData("human", true)]
     [InlineData("wizard", null)]
-    public void The_level_is_asked_for_by_name(string level, bool? late)
+    public void TheLevelIsAskedForByName(string level, bool? late)
     {
         var settings = PilotSettings.Named(level);
         Assert.Equal(late is null, settings is null);
@@ -46,7 +46,7 @@ public sealed class HumanPilotTests
     }
 
     [Fact]
-    public void At_a_persons_level_the_first_stage_is_cleared_with_a_life_to_spare_and_a_lost_stage_is_a_figure_not_a_failure()
+    public void AtAPersonsLevelTheFirstStageIsClearedWithALifeToSpareAndALostStageIsAFigureNotAFailure()
     {
         var dir = Directory.CreateTempSubdirectory("nw-human-");
         try

@@ -14,7 +14,7 @@ public sealed class BossRulesTests
     }
 
     [Fact]
-    public void The_stage_2_boss_summons_nothing_on_its_first_lap_then_once_per_lap_with_a_warning_for_3_s()
+    public void TheStage2BossSummonsNothingOnItsFirstLapThenOncePerLapWithAWarningFor3S()
     {
         using var e = BossWorld.Create(stage: 2);
         e.Make(EnemyType.boss_stage2, new Vector3(0, 3, 0), boss: true, set: b => b.boss2CallEnemy = e.Content.Template("summonWarning"));
@@ -55,7 +55,7 @@ public sealed class BossRulesTests
     [InlineData(EnemyType.boss_stage2, 2, true)]
     [InlineData(EnemyType.boss_stage2, 1, false)]
     [InlineData(EnemyType.boss_stage2, 7, false)]
-    public void The_first_two_bosses_move_only_in_the_stages_their_legs_belong_to(EnemyType kind, int stage, bool moves)
+    public void TheFirstTwoBossesMoveOnlyInTheStagesTheirLegsBelongTo(EnemyType kind, int stage, bool moves)
     {
         using var e = BossWorld.Create(stage);
         var start = new Vector3(0.5f, 2.5f, 0);
@@ -65,7 +65,7 @@ public sealed class BossRulesTests
     }
 
     [Fact]
-    public void The_stage_3_boss_walls_come_whole_from_the_left_or_the_right_about_evenly_and_never_from_the_middle()
+    public void TheStage3BossWallsComeWholeFromTheLeftOrTheRightAboutEvenlyAndNeverFromTheMiddle()
     {
         using var e = BossWorld.Create(stage: 3, seed: 7);
         var boss = e.Make(EnemyType.boss_stage3, new Vector3(0, 3, 0), boss: true);
@@ -93,7 +93,7 @@ public sealed class BossRulesTests
     }
 
     [Fact]
-    public void The_stage_8_boss_sweeps_only_after_70_updates_of_its_path_move_and_70_after_each_sweep()
+    public void TheStage8BossSweepsOnlyAfter70UpdatesOfItsPathMoveAnd70AfterEachSweep()
     {
         using var e = BossWorld.Create(stage: 8, seed: 5);
         var boss = e.Make(EnemyType.boss_stage8, new Vector3(0, 3, 0), boss: true);
@@ -131,7 +131,7 @@ public sealed class BossRulesTests
     [InlineData(-0.01f, false)]
     [InlineData(0f, true)]
     [InlineData(2f, true)]
-    public void The_stage_9_boss_fires_its_ring_only_in_the_upper_half_and_calls_help_at_most_once_per_30_turns(float y, bool rings)
+    public void TheStage9BossFiresItsRingOnlyInTheUpperHalfAndCallsHelpAtMostOncePer30Turns(float y, bool rings)
     {
         using var e = BossWorld.Create(stage: 9, seed: 11);
         var boss = e.Make(EnemyType.boss_stage9, new Vector3(0, y, 0), boss: true);
@@ -167,7 +167,7 @@ public sealed class BossRulesTests
     }
 
     [Fact]
-    public void The_stage_9_boss_mirrors_every_run_after_the_first()
+    public void TheStage9BossMirrorsEveryRunAfterTheFirst()
     {
         using var e = BossWorld.Create(stage: 9, seed: 2);
         var boss = e.Make(EnemyType.boss_stage9, new Vector3(0, 4, 0), boss: true);
@@ -185,7 +185,7 @@ public sealed class BossRulesTests
         list.Length == path.Length && list.Zip(path).All(p => MathF.Abs(p.First.X - sx * p.Second.X) < 1e-5f && MathF.Abs(p.First.Y - p.Second.Y) < 1e-5f);
 
     [Fact]
-    public void Killing_the_stage_10_head_takes_its_segments_while_a_segment_can_die_alone()
+    public void KillingTheStage10HeadTakesItsSegmentsWhileASegmentCanDieAlone()
     {
         using var e = BossWorld.Create(stage: 10);
         var head = e.Make(EnemyType.boss_stage10, new Vector3(0, 3, 0), boss: true, set: h =>

@@ -25,7 +25,7 @@ public sealed class BossSmokeTests
     }
 
     [Fact]
-    public void The_stage_5_boss_smokes_once_it_is_down_to_a_third_and_the_smoke_goes_when_it_dies()
+    public void TheStage5BossSmokesOnceItIsDownToAThirdAndTheSmokeGoesWhenItDies()
     {
         using var e = TestWorld.CreateWithGameContent();
         Assert.Empty(e.Content.Errors);
@@ -73,7 +73,7 @@ public sealed class BossSmokeTests
     }
 
     [Fact]
-    public void A_pooled_effect_the_pool_lacks_is_skipped_and_reported_once()
+    public void APooledEffectThePoolLacksIsSkippedAndReportedOnce()
     {
         using var e = BossWorld.Create(stage: 2, smoke: false);
         var boss = e.Make(EnemyType.boss_stage2, new Vector3(0, 3, 0), boss: true);

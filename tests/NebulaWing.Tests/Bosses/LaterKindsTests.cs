@@ -13,7 +13,7 @@ public sealed class LaterKindsTests
     [InlineData(1, 1, true)]
     [InlineData(2, 1, false)]
     [InlineData(2, 2, true)]
-    public void The_stage_10_orbiter_dies_when_its_last_anchor_is_gone(int anchors, int killed, bool orbiterDies)
+    public void TheStage10OrbiterDiesWhenItsLastAnchorIsGone(int anchors, int killed, bool orbiterDies)
     {
         using var e = BossWorld.Create(stage: 10);
         var list = Enumerable.Range(0, anchors).Select(i => e.Make(EnemyType.Enemy_stage10_07, new Vector3(-1 + 2 * i, 2, 0))).ToList();
@@ -45,7 +45,7 @@ public sealed class LaterKindsTests
     [InlineData(1, 2)]
     [InlineData(2, 2)]
     [InlineData(1, 5)]
-    public void The_ring_flight_keeps_slot_0_on_its_path_and_rings_later_slots_round_it(int side, int slot)
+    public void TheRingFlightKeepsSlot0OnItsPathAndRingsLaterSlotsRoundIt(int side, int slot)
     {
         using var e = BossWorld.Create(stage: 7);
         var en = e.Make(EnemyType.Enemy_stage7_12, new Vector3(-3, 4, 0), set: x =>
@@ -71,7 +71,7 @@ public sealed class LaterKindsTests
     }
 
     [Fact]
-    public void The_ring_flight_needs_a_side()
+    public void TheRingFlightNeedsASide()
     {
         using var e = BossWorld.Create(stage: 7);
         var en = e.Make(EnemyType.Enemy_stage7_12, new Vector3(-3, 4, 0), set: x => x.pathType = 0);
@@ -90,7 +90,7 @@ public sealed class LaterKindsTests
     [InlineData(EnemyType.Enemy_stage6_05, "right", -1)]
     [InlineData(EnemyType.Enemy_stage6_06, "left", 1)]
     [InlineData(EnemyType.Enemy_stage6_06, "right", -1)]
-    public void Spinners_turn_their_own_way_and_stop_turning_while_the_game_is_paused(EnemyType kind, string tag, int sign)
+    public void SpinnersTurnTheirOwnWayAndStopTurningWhileTheGameIsPaused(EnemyType kind, string tag, int sign)
     {
         using var e = BossWorld.Create(stage: 6);
         var en = e.Make(kind, new Vector3(0, 2, 0), set: x => x.s_type = tag);
@@ -111,7 +111,7 @@ public sealed class LaterKindsTests
     }
 
     [Fact]
-    public void The_stage_8_patrol_walks_its_five_points_and_wraps_round_to_the_first()
+    public void TheStage8PatrolWalksItsFivePointsAndWrapsRoundToTheFirst()
     {
         using var e = BossWorld.Create(stage: 8);
         var en = e.Make(EnemyType.Enemy_stage8_05, new Vector3(1.8f, 4, 0), set: x => x.pathType = 2);
@@ -134,7 +134,7 @@ public sealed class LaterKindsTests
     }
 
     [Fact]
-    public void The_stage_7_carrier_releases_escorts_once_per_loop_while_it_holds_4_s_at_its_station()
+    public void TheStage7CarrierReleasesEscortsOncePerLoopWhileItHolds4SAtItsStation()
     {
         using var e = BossWorld.Create(stage: 7);
         var carrier = e.Make(EnemyType.Enemy_stage7_08, new Vector3(-1.8f, 4, 0), template: "carrier", set: x => x.pathType = 1);
@@ -183,7 +183,7 @@ public sealed class LaterKindsTests
     [Theory]
     [InlineData("Enemy_stage7_01_wall_left", 3f)]
     [InlineData("Enemy_stage7_01_wall_right", -3f)]
-    public void A_stage_7_wall_slides_in_holds_slides_back_and_sinks_until_gone(string type, float reach)
+    public void AStage7WallSlidesInHoldsSlidesBackAndSinksUntilGone(string type, float reach)
     {
         var templates = $$"""{ "wall": { "components": { "animModel": { "animType": "{{type}}" } } } }""";
         using var e = TestWorld.Create(templates);

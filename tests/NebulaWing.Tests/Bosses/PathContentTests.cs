@@ -20,7 +20,7 @@ public sealed class PathContentTests
     [InlineData("Enemy_stage7_09_path002")]
     [InlineData("Enemy_stage7_09_path003")]
     [InlineData("Enemy_stage7_09_path004")]
-    public void Every_track_picked_by_slot_or_side_exists(string name)
+    public void EveryTrackPickedBySlotOrSideExists(string name)
     {
         Assert.Empty(Pack.Value.Errors);
         Assert.True(Pack.Value.Paths.Get(name) is { Length: >= 2 }, "missing or too short: " + name);
@@ -32,11 +32,11 @@ public sealed class PathContentTests
     [InlineData("Enemy_stage9_tmp1_path001", 10)]
     [InlineData("Enemy_stage8_01_path001", 10)]
     [InlineData("Enemy_stage8_01_path005", 10)]
-    public void Loops_that_wrap_at_a_fixed_step_have_the_points_for_it(string name, int points) =>
+    public void LoopsThatWrapAtAFixedStepHaveThePointsForIt(string name, int points) =>
         Assert.True(Pack.Value.Paths.Get(name)!.Length >= points, name);
 
     [Fact]
-    public void The_two_stage_9_boss_tracks_have_the_same_length() =>
+    public void TheTwoStage9BossTracksHaveTheSameLength() =>
         Assert.Equal(Pack.Value.Paths.Get("Enemy_boss_stage9_path001")!.Length, Pack.Value.Paths.Get("Enemy_boss_stage9_path002")!.Length);
 
     // One-way tracks must end where the enemy is removed, with the largest offset its
@@ -61,7 +61,7 @@ public sealed class PathContentTests
     [InlineData("Enemy_stage9_08_path001", 1.3f)]
     [InlineData("Enemy_stage10_01_path001", 0f)]
     [InlineData("Enemy_stage10_03_path001", 0f)]
-    public void One_way_tracks_end_below_the_field_whatever_the_formation_adds(string name, float rise)
+    public void OneWayTracksEndBelowTheFieldWhateverTheFormationAdds(string name, float rise)
     {
         var end = Pack.Value.Paths.Get(name)![^1];
         Assert.True(end.Y + rise < Enemy.LeaveBottom, name + " ends at " + end);
@@ -88,7 +88,7 @@ public sealed class PathContentTests
     [InlineData("Enemy_stage10_04_path001", 1.4f, 0.7f)]
     [InlineData("Enemy_stage10_06_path001", 0.8f, 1f)]
     [InlineData("Enemy_stage10_07_path001", 0.5f, 0.5f)]
-    public void Tracks_that_repeat_stay_on_the_screen(string name, float xShift, float yShift)
+    public void TracksThatRepeatStayOnTheScreen(string name, float xShift, float yShift)
     {
         foreach (var p in Pack.Value.Paths.Get(name)!)
         {

@@ -16,7 +16,7 @@ public sealed class StageClearRunTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Stages))]
-    public void A_stage_played_under_its_boss_ends_won(int stage)
+    public void AStagePlayedUnderItsBossEndsWon(int stage)
     {
         var dir = Directory.CreateTempSubdirectory("nw-bosses-");
         try

@@ -74,7 +74,7 @@ public sealed class BindingTests : IDisposable
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Devices_read_through_the_bindings(string name, int[] held, int[] pressed, float sx, float sy, bool alt, bool pad, float x, float y, ControlButtons buttons)
+    public void DevicesReadThroughTheBindings(string name, int[] held, int[] pressed, float sx, float sy, bool alt, bool pad, float x, float y, ControlButtons buttons)
     {
         var d = new Devices { Alt = alt, Pad = pad, Stick = new Vector2(sx, sy) };
         d.Down.UnionWith(held);
@@ -104,7 +104,7 @@ public sealed class BindingTests : IDisposable
     }
 
     [Fact]
-    public void A_stage_steered_with_the_stick_goes_as_with_the_keys_and_half_a_tilt_moves_half_as_far()
+    public void AStageSteeredWithTheStickGoesAsWithTheKeysAndHalfATiltMovesHalfAsFar()
     {
         const int frames = 300;
         using var keys = KeyboardSteeringTests.Runner(dir, "keys", new Held(f => During(f, 240, 250, d => d.Down.Add(Right))));

@@ -61,7 +61,7 @@ public sealed class KeyboardSteeringTests : IDisposable
     private static int FrameOf(int stretch) => Script.Take(stretch).Sum(s => s.Frames);
 
     [Fact]
-    public void A_stage_steered_on_the_keys_goes_exactly_as_the_same_moves_on_the_mouse()
+    public void AStageSteeredOnTheKeysGoesExactlyAsTheSameMovesOnTheMouse()
     {
         var frames = FrameOf(Script.Length);
         using var keys = Runner(dir, "keys", new KeyScript(Script));
@@ -102,7 +102,7 @@ public sealed class KeyboardSteeringTests : IDisposable
     }
 
     [Fact]
-    public void The_skill_key_does_nothing_while_the_skill_button_is_not_shown()
+    public void TheSkillKeyDoesNothingWhileTheSkillButtonIsNotShown()
     {
         // Steering or holding keeps the finger down: the game runs at full speed and the button
         // is parked, so the run goes exactly as the same run without the skill key.
@@ -119,7 +119,7 @@ public sealed class KeyboardSteeringTests : IDisposable
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_keys_finger_does_not_press_the_button_under_the_cursor(bool mouse)
+    public void TheKeysFingerDoesNotPressTheButtonUnderTheCursor(bool mouse)
     {
         // The cursor rests on the menu's settings button; holding the hold key puts the virtual
         // finger down there and lifts it, which a click on the same spot would have pressed.

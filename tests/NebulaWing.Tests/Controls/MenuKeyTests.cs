@@ -38,7 +38,7 @@ public sealed class MenuKeyTests : IDisposable
         e.Camera.WorldToScreen(e.Objects.First(o => o.Name == name && o.ActiveInHierarchy).Transform.Position);
 
     [Fact]
-    public void Esc_opens_and_closes_the_settings_and_the_options_panel_over_it_and_its_slider_sets_the_music()
+    public void EscOpensAndClosesTheSettingsAndTheOptionsPanelOverItAndItsSliderSetsTheMusic()
     {
         Vector2 from = default, to = default;
         var script = new Script((e, f) => f switch
@@ -77,7 +77,7 @@ public sealed class MenuKeyTests : IDisposable
     }
 
     [Fact]
-    public void Enter_opens_the_stage_list_and_closes_it_without_spending_a_ticket_and_Esc_closes_it_too()
+    public void EnterOpensTheStageListAndClosesItWithoutSpendingATicketAndEscClosesItToo()
     {
         var script = new Script((_, f) => f switch
         {

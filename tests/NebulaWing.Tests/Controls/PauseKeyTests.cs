@@ -43,7 +43,7 @@ public sealed class PauseKeyTests : IDisposable
     [InlineData(ControlButtons.Pause)]
     [InlineData(ControlButtons.Back)]
     [InlineData(ControlButtons.FocusLost)]
-    public void A_pause_key_or_a_lost_focus_in_a_running_stage_opens_the_pause_window(ControlButtons key)
+    public void APauseKeyOrALostFocusInARunningStageOpensThePauseWindow(ControlButtons key)
     {
         using var runner = KeyboardSteeringTests.Runner(dir, key.ToString(), new KeyAt(key, 200));
         Assert.Equal(Running, Run(runner, 200));
@@ -55,7 +55,7 @@ public sealed class PauseKeyTests : IDisposable
     [InlineData(ControlButtons.Pause)]
     [InlineData(ControlButtons.Back)]
     [InlineData(ControlButtons.Confirm)]
-    public void The_same_keys_resume_once_paused_and_the_run_goes_on(ControlButtons resume)
+    public void TheSameKeysResumeOncePausedAndTheRunGoesOn(ControlButtons resume)
     {
         using var runner = KeyboardSteeringTests.Runner(dir, "resume" + resume, new Sequence((200, ControlButtons.Pause), (320, resume)));
         Assert.Equal(Paused, Run(runner, 321));
@@ -64,7 +64,7 @@ public sealed class PauseKeyTests : IDisposable
     }
 
     [Fact]
-    public void Pause_keys_pressed_while_the_pause_window_slides_cannot_freeze_the_game()
+    public void PauseKeysPressedWhileThePauseWindowSlidesCannotFreezeTheGame()
     {
         // Pressed while it slides in (nothing), again while it slides out (nothing): the game
         // ends up running, and pausing works as before.
@@ -114,7 +114,7 @@ public sealed class PauseKeyTests : IDisposable
     [InlineData(212)]
     [InlineData(215)]
     [InlineData(217)]
-    public void A_click_on_resume_while_the_pause_window_slides_in_cannot_freeze_the_game(long click)
+    public void AClickOnResumeWhileThePauseWindowSlidesInCannotFreezeTheGame(long click)
     {
         using var runner = KeyboardSteeringTests.Runner(dir, "click" + click, new PauseThenClickResume(200, click));
         Assert.Equal(Running, Run(runner, 200));
@@ -130,7 +130,7 @@ public sealed class PauseKeyTests : IDisposable
     }
 
     [Fact]
-    public void A_lost_focus_before_the_start_or_in_the_menu_does_nothing()
+    public void ALostFocusBeforeTheStartOrInTheMenuDoesNothing()
     {
         using var stage = KeyboardSteeringTests.Runner(dir, "notyet", new KeyAt(ControlButtons.FocusLost, 0, 60, 120), "level1", autostart: false);
         using var idleStage = KeyboardSteeringTests.Runner(dir, "notyetIdle", IdleInput.Instance, "level1", autostart: false);
@@ -146,7 +146,7 @@ public sealed class PauseKeyTests : IDisposable
     }
 
     [Fact]
-    public void Enter_presses_the_start_prompt()
+    public void EnterPressesTheStartPrompt()
     {
         using var runner = KeyboardSteeringTests.Runner(dir, "start", new KeyAt(ControlButtons.Confirm, 30), autostart: false);
         KeyboardSteeringTests.Play(runner, 30);
@@ -176,7 +176,7 @@ public sealed class PauseKeyTests : IDisposable
     }
 
     [Fact]
-    public void The_options_open_from_the_pause_window_and_a_pause_key_closes_them_before_it_resumes()
+    public void TheOptionsOpenFromThePauseWindowAndAPauseKeyClosesThemBeforeItResumes()
     {
         using var runner = KeyboardSteeringTests.Runner(dir, "options", new PauseAndOptions(330, (200, ControlButtons.Pause), (380, ControlButtons.Pause), (400, ControlButtons.Pause)));
         Assert.Equal(Paused, Run(runner, 340));
@@ -187,7 +187,7 @@ public sealed class PauseKeyTests : IDisposable
     }
 
     [Fact]
-    public void A_recorded_keyboard_run_replays_to_the_same_state()
+    public void ARecordedKeyboardRunReplaysToTheSameState()
     {
         var replay = Path.Combine(dir, "keys.nwreplay");
         Stretch[] script = [new(240), new(30, new Vector2(1, -1)), new(20), new(1, Tap: ControlButtons.Skill), new(30, new Vector2(-1, 0), ControlButtons.Precise),

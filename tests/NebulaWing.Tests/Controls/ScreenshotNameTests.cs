@@ -13,7 +13,7 @@ public sealed class ScreenshotNameTests : IDisposable
     [InlineData(new[] { "nebulawing-0001.png", "nebulawing-0003.png" }, "nebulawing-0004.png")]
     [InlineData(new[] { "nebulawing-0009.png", "nebulawing-x.png", "nebulawing--5.png", "other-0100.png", "nebulawing-0050.txt" }, "nebulawing-0010.png")]
     [InlineData(new[] { "nebulawing-9999.png" }, "nebulawing-10000.png")]
-    public void The_next_screenshot_takes_the_number_after_the_highest_and_never_one_in_use(string[] existing, string next)
+    public void TheNextScreenshotTakesTheNumberAfterTheHighestAndNeverOneInUse(string[] existing, string next)
     {
         foreach (var f in existing)
         {

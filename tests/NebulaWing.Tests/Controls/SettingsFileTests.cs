@@ -14,7 +14,7 @@ public sealed class SettingsFileTests : IDisposable
     private string PathOf => DesktopSettings.PathBeside(Path.Combine(dir, "profile.json"));
 
     [Fact]
-    public void Changed_options_survive_a_restart()
+    public void ChangedOptionsSurviveARestart()
     {
         var s = new DesktopSettings
         {
@@ -41,7 +41,7 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void No_file_gives_the_defaults_without_a_word()
+    public void NoFileGivesTheDefaultsWithoutAWord()
     {
         var s = DesktopSettings.Load(PathOf, out var problem);
         Assert.Null(problem);
@@ -56,7 +56,7 @@ public sealed class SettingsFileTests : IDisposable
     [InlineData("{ \"pad\": { \"jump\": [\"A\"] } }", "unknown action \"jump\"")]
     [InlineData("{ \"keys\": { \"left\": [3] } }", "not a name")]
     [InlineData("\"settings\"", "not a JSON object")]
-    public void A_damaged_file_gives_the_defaults_and_one_line_naming_the_file_and_the_fault(string text, string fault)
+    public void ADamagedFileGivesTheDefaultsAndOneLineNamingTheFileAndTheFault(string text, string fault)
     {
         File.WriteAllText(PathOf, text);
         var s = DesktopSettings.Load(PathOf, out var problem);
@@ -69,7 +69,7 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void A_file_too_large_or_a_folder_in_its_place_is_not_read()
+    public void AFileTooLargeOrAFolderInItsPlaceIsNotRead()
     {
         File.WriteAllText(PathOf, "{\"musicVolume\": 0.5, \"x\": \"" + new string('x', (int)DesktopSettings.MaxFileBytes) + "\"}");
         DesktopSettings.Load(PathOf, out var tooLarge);
@@ -82,7 +82,7 @@ public sealed class SettingsFileTests : IDisposable
     }
 
     [Fact]
-    public void Saving_replaces_a_link_planted_at_the_file_and_leaves_its_target_alone()
+    public void SavingReplacesALinkPlantedAtTheFileAndLeavesItsTargetAlone()
     {
         var target = Path.Combine(dir, "elsewhere.txt");
         File.WriteAllText(target, "keep me");

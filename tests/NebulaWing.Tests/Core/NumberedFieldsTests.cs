@@ -19,7 +19,7 @@ public sealed class NumberedFieldsTests
     [InlineData(1, null)]
     [InlineData(5, null)]
     [InlineData(-2, null)]
-    public void Each_number_reads_its_own_field_and_a_number_outside_the_list_reads_nothing(int number, string? expected)
+    public void EachNumberReadsItsOwnFieldAndANumberOutsideTheListReadsNothing(int number, string? expected)
     {
         var slots = new NumberedFields<Slots, string>("slot{0}Name", 2, 4);
         Assert.Equal(expected, slots.Get(new Slots(), number));
@@ -27,7 +27,7 @@ public sealed class NumberedFieldsTests
     }
 
     [Fact]
-    public void The_list_reads_the_fields_as_they_are_now()
+    public void TheListReadsTheFieldsAsTheyAreNow()
     {
         var slots = new NumberedFields<Slots, string>("slot{0}Name", 2, 4);
         var owner = new Slots { slot4Name = "set later" };
@@ -38,6 +38,6 @@ public sealed class NumberedFieldsTests
     [InlineData("slot{0}Name", 2, 5)]
     [InlineData("slot{0}name", 2, 3)]
     [InlineData("slot{0}", 2, 2)]
-    public void A_pattern_that_misses_a_field_of_the_value_type_fails_when_the_list_is_made(string pattern, int first, int last) =>
+    public void APatternThatMissesAFieldOfTheValueTypeFailsWhenTheListIsMade(string pattern, int first, int last) =>
         Assert.Throws<InvalidOperationException>(() => new NumberedFields<Slots, string>(pattern, first, last));
 }

@@ -16,7 +16,7 @@ public class ProfileAmountTests
     private const int Top = int.MaxValue;
 
     [Fact]
-    public void A_kill_tops_experience_up_to_the_limit_and_still_levels_up()
+    public void AKillTopsExperienceUpToTheLimitAndStillLevelsUp()
     {
         using var e = EnemyWorld.Create(stage: 1);
         e.Prefs.SetInt(ProfileKeys.Playerlevel, 20);
@@ -31,7 +31,7 @@ public class ProfileAmountTests
     }
 
     [Fact]
-    public void Paying_hits_stop_gold_at_the_limit()
+    public void PayingHitsStopGoldAtTheLimit()
     {
         using var e = EnemyWorld.Create(stage: 4, seed: 7);
         e.Prefs.SetInt(ProfileKeys.Gmoney, Top - 1);
@@ -45,7 +45,7 @@ public class ProfileAmountTests
     }
 
     [Fact]
-    public void Gems_from_the_run_controller_stop_at_the_limit()
+    public void GemsFromTheRunControllerStopAtTheLimit()
     {
         using var e = EnemyWorld.Create(stage: 2);
         e.Prefs.SetInt(ProfileKeys.zuanshi, Top - 3);
@@ -57,7 +57,7 @@ public class ProfileAmountTests
     }
 
     [Fact]
-    public void A_gold_pickup_stops_gold_at_the_limit()
+    public void AGoldPickupStopsGoldAtTheLimit()
     {
         const string pickups = """
             "pickup": { "tag": "aword", "components": { "CircleCollider": { "radius": 0.3 }, "Aword": { "type": 6 } } }
@@ -71,7 +71,7 @@ public class ProfileAmountTests
     }
 
     [Fact]
-    public void An_advert_reward_stops_gold_at_the_limit()
+    public void AnAdvertRewardStopsGoldAtTheLimit()
     {
         using var e = FrontendWorld.Scene("index", p => p.SetInt(ProfileKeys.Gmoney, Top - 100));
         e.WatchFor("gold_01");

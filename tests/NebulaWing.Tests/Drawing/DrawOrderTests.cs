@@ -9,7 +9,7 @@ public sealed class DrawOrderTests
     [InlineData(2, 0, 12, 3)]     // orders mixed within layers
     [InlineData(3, -5, 40, 1)]    // negative layers and a wide spread of orders
     [InlineData(4, 0, 200, 2)]    // more layers than are counted: the general sort
-    public void Renderers_come_out_back_to_front_as_a_full_sort_gives_them(int seed, int lowLayer, int orders, int step)
+    public void RenderersComeOutBackToFrontAsAFullSortGivesThem(int seed, int lowLayer, int orders, int step)
     {
         var rnd = new Random(seed);
         var order = new DrawOrder();
@@ -33,7 +33,7 @@ public sealed class DrawOrderTests
     }
 
     [Fact]
-    public void Equal_layers_and_orders_keep_the_renderers_order()
+    public void EqualLayersAndOrdersKeepTheRenderersOrder()
     {
         var order = new DrawOrder();
         order.Add(2, 0, 1);

@@ -21,7 +21,7 @@ public sealed class GlyphSheetTests
     private static (byte Gray, byte Alpha) Texel(GlyphSheet s, int x, int y) => (s.Pixels[((y * s.Width) + x) * 2], s.Pixels[(((y * s.Width) + x) * 2) + 1]);
 
     [Fact]
-    public void A_plain_glyph_is_its_coverage_in_white_with_the_padding_in_its_quad()
+    public void APlainGlyphIsItsCoverageInWhiteWithThePaddingInItsQuad()
     {
         var s = Sheet();
         var a = s.IndexOf('A');
@@ -35,7 +35,7 @@ public sealed class GlyphSheetTests
     }
 
     [Fact]
-    public void The_outline_is_baked_around_the_letter_and_fades_beyond_its_width()
+    public void TheOutlineIsBakedAroundTheLetterAndFadesBeyondItsWidth()
     {
         var s = Sheet();
         var a = s.IndexOf('A');
@@ -56,7 +56,7 @@ public sealed class GlyphSheetTests
     }
 
     [Fact]
-    public void A_blank_character_has_no_quad_and_still_advances()
+    public void ABlankCharacterHasNoQuadAndStillAdvances()
     {
         var s = Sheet();
         var sp = s.IndexOf(' ');
@@ -67,7 +67,7 @@ public sealed class GlyphSheetTests
     }
 
     [Fact]
-    public void A_missing_character_shows_as_the_question_mark()
+    public void AMissingCharacterShowsAsTheQuestionMark()
     {
         var s = Sheet();
         Assert.Equal('?', s.Codepoint(s.IndexOf('Z')));
@@ -76,7 +76,7 @@ public sealed class GlyphSheetTests
     }
 
     [Fact]
-    public void Glyph_quads_never_overlap_and_lie_inside_the_sheet()
+    public void GlyphQuadsNeverOverlapAndLieInsideTheSheet()
     {
         var glyphs = Enumerable.Range(0, 300).Select(i => Square(0x4E00 + i, 10 + (i % 37))).ToList();
         var s = GlyphSheetBuilder.Build(glyphs, Base);
@@ -104,7 +104,7 @@ public sealed class GlyphSheetTests
     }
 
     [Fact]
-    public void Every_smaller_level_is_the_mean_of_the_four_texels_below_it()
+    public void EverySmallerLevelIsTheMeanOfTheFourTexelsBelowIt()
     {
         var s = Sheet();
         Assert.Equal((int)Math.Log2(Math.Max(s.Width, s.Height)) + 1, s.Levels);
@@ -135,7 +135,7 @@ public sealed class GlyphSheetTests
     }
 
     [Fact]
-    public void The_cached_sheet_comes_back_only_for_its_own_key_and_intact()
+    public void TheCachedSheetComesBackOnlyForItsOwnKeyAndIntact()
     {
         var s = Sheet();
         var bytes = s.ToBytes("font-1|size 100");
@@ -156,6 +156,6 @@ public sealed class GlyphSheetTests
     }
 
     [Fact]
-    public void A_character_given_twice_is_refused() =>
+    public void ACharacterGivenTwiceIsRefused() =>
         Assert.Throws<ArgumentException>(() => GlyphSheetBuilder.Build([Square('A', 5), Square('A', 6)], Base));
 }

@@ -22,7 +22,7 @@ public sealed class LetterboxTests
 
     [Theory]
     [MemberData(nameof(Windows))]
-    public void The_field_is_fitted_whole_and_centred(float w, float h, float scale, float ox, float oy, int rx, int ry, int rw, int rh)
+    public void TheFieldIsFittedWholeAndCentred(float w, float h, float scale, float ox, float oy, int rx, int ry, int rw, int rh)
     {
         var fit = Letterbox.Fit(w, h, W, H);
         Assert.Equal(scale, fit.Scale, 1e-5f);
@@ -35,7 +35,7 @@ public sealed class LetterboxTests
     [InlineData(1280, 1024)]
     [InlineData(541, 961)]
     [InlineData(333, 777)]
-    public void The_pointer_maps_back_to_the_field_point_under_it(float w, float h)
+    public void ThePointerMapsBackToTheFieldPointUnderIt(float w, float h)
     {
         var fit = Letterbox.Fit(w, h, W, H);
         foreach (var p in new[] { Vector2.Zero, new Vector2(540, 960), new Vector2(270, 480), new Vector2(13.5f, 901.25f) })
@@ -53,7 +53,7 @@ public sealed class LetterboxTests
     }
 
     [Fact]
-    public void A_click_on_a_bar_lies_outside_the_field()
+    public void AClickOnABarLiesOutsideTheField()
     {
         var fit = Letterbox.Fit(1280, 1024, W, H);
         var middle = fit.ToField(new Vector2(640, 512));
@@ -67,7 +67,7 @@ public sealed class LetterboxTests
     [InlineData(float.NaN, 960)]
     [InlineData(-5, -5)]
     [InlineData(540, 0)]
-    public void A_window_without_a_size_still_maps_to_finite_points(float w, float h)
+    public void AWindowWithoutASizeStillMapsToFinitePoints(float w, float h)
     {
         var fit = Letterbox.Fit(w, h, W, H);
         var p = fit.ToField(new Vector2(10, 10));

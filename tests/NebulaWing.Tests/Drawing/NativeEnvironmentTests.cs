@@ -6,7 +6,7 @@ namespace NebulaWing.Tests.Drawing;
 public sealed class NativeEnvironmentTests
 {
     [Fact]
-    public void A_value_set_here_reaches_native_code_where_dotnets_own_copy_does_not()
+    public void AValueSetHereReachesNativeCodeWhereDotnetsOwnCopyDoesNot()
     {
         if (OperatingSystem.IsWindows())
         {
@@ -25,7 +25,7 @@ public sealed class NativeEnvironmentTests
     [InlineData(null)]
     [InlineData("")]
     [InlineData("3")]
-    public void The_renderer_gets_the_players_threads_or_else_every_core(string? own)
+    public void TheRendererGetsThePlayersThreadsOrElseEveryCore(string? own)
     {
         const string Name = "LP_NUM_THREADS";
         var before = Environment.GetEnvironmentVariable(Name);

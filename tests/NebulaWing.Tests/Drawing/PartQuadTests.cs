@@ -13,7 +13,7 @@ public sealed class PartQuadTests
     }
 
     [Fact]
-    public void The_stored_part_is_drawn_where_it_lay_in_the_whole_picture()
+    public void TheStoredPartIsDrawnWhereItLayInTheWholePicture()
     {
         // The whole picture at twice its size, centred on the drawing position.
         var q = PartQuad.For(Trimmed(), false, false, 200, 160, 100, 80);
@@ -21,7 +21,7 @@ public sealed class PartQuadTests
     }
 
     [Fact]
-    public void A_mirrored_picture_mirrors_where_its_stored_part_lies()
+    public void AMirroredPictureMirrorsWhereItsStoredPartLies()
     {
         // Mirrored left to right, the part at x 10..40 of 100 lies at 60..90: 20 px right of the centre at scale 2.
         var q = PartQuad.For(Trimmed(), true, false, 200, 160, 100, 80);
@@ -35,7 +35,7 @@ public sealed class PartQuadTests
     [InlineData(true, false, 37f, 91f, 0.25f, 0.9f)]
     [InlineData(false, true, 250f, 13f, 1f, 0f)]
     [InlineData(true, true, 64f, 64f, 0.5f, 0.5f)]
-    public void Every_corner_of_the_stored_part_stays_on_the_same_screen_point(bool flipX, bool flipY, float w, float h, float pivotX, float pivotY)
+    public void EveryCornerOfTheStoredPartStaysOnTheSameScreenPoint(bool flipX, bool flipY, float w, float h, float pivotX, float pivotY)
     {
         var s = Trimmed();
         float ox = pivotX * w, oy = pivotY * h;
@@ -57,7 +57,7 @@ public sealed class PartQuadTests
     }
 
     [Fact]
-    public void A_stored_part_outside_its_picture_is_refused()
+    public void AStoredPartOutsideItsPictureIsRefused()
     {
         var s = SpriteRegistry.Shared.Get("test-part-quad-bad");
         Assert.Throws<ArgumentOutOfRangeException>(() => s.Define(0, 0, 10, 10, 100, 0.5f, 0.5f, new StoredPart(5, 0, 6, 10)));

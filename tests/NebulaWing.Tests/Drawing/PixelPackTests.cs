@@ -24,7 +24,7 @@ public sealed class PixelPackTests
     [InlineData(3, 300, 2, 128)]
     [InlineData(1024, 129, 4, 128)]
     [InlineData(7, 7, 1, 1)]
-    public void Pictures_come_back_byte_for_byte(int w, int h, int bpp, int rowsPerBand)
+    public void PicturesComeBackByteForByte(int w, int h, int bpp, int rowsPerBand)
     {
         var px = Pattern(w * h * bpp, w + h);
         var (rw, rh, rb, back) = PixelPack.Decode(PixelPack.Encode(px, w, h, bpp, rowsPerBand));
@@ -36,7 +36,7 @@ public sealed class PixelPackTests
 
     [Theory]
     [MemberData(nameof(Damage))]
-    public void A_damaged_file_is_refused(string damage)
+    public void ADamagedFileIsRefused(string damage)
     {
         var file = PixelPack.Encode(Pattern(64 * 64 * 4, 3), 64, 64, 4, rowsPerBand: 16);
         var bad = damage switch
@@ -67,7 +67,7 @@ public sealed class PixelPackTests
     }
 
     [Fact]
-    public void A_claimed_size_beyond_any_texture_is_refused_before_anything_is_allocated()
+    public void AClaimedSizeBeyondAnyTextureIsRefusedBeforeAnythingIsAllocated()
     {
         var file = PixelPack.Encode(new byte[4], 1, 1, 4);
         BitConverter.GetBytes(1 << 30).CopyTo(file, 8); // width
@@ -76,7 +76,7 @@ public sealed class PixelPackTests
     }
 
     [Fact]
-    public void Sprite_sheets_pack_small()
+    public void SpriteSheetsPackSmall()
     {
         // A sheet that is mostly transparent with soft shapes, as the atlas is: well under a tenth.
         const int w = 512, h = 512;

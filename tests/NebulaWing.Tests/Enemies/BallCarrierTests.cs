@@ -27,7 +27,7 @@ public sealed class BallCarrierTests
     [InlineData(EnemyType.Enemy_stage3_01, 7, 4, 7)]
     [InlineData(EnemyType.Enemy_stage3_01, 10, 5, 9)]
     [InlineData(EnemyType.Enemy_stage3_01, 11, 7, 10)]
-    public void Carriers_start_with_a_stage_dependent_number_of_balls(EnemyType kind, int stage, int min, int max)
+    public void CarriersStartWithAStageDependentNumberOfBalls(EnemyType kind, int stage, int min, int max)
     {
         var seen = new HashSet<int>();
         for (ulong seed = 1; seed <= 12; seed++)
@@ -44,7 +44,7 @@ public sealed class BallCarrierTests
     }
 
     [Fact]
-    public void The_chain_trails_above_the_carrier()
+    public void TheChainTrailsAboveTheCarrier()
     {
         using var e = EnemyWorld.Create(stage: 1);
         var c = e.Spawn(EnemyType.enemy3, new Vector3(0, 0, 0), hp: 1000);
@@ -78,7 +78,7 @@ public sealed class BallCarrierTests
     [Theory]
     [InlineData(17, true)]
     [InlineData(18, false)]
-    public void A_carrier_takes_free_balls_while_it_holds_at_most_17(int held, bool takes)
+    public void ACarrierTakesFreeBallsWhileItHoldsAtMost17(int held, bool takes)
     {
         using var e = EnemyWorld.Create(stage: 1, extraTemplates: BallPickup);
         var c = CarrierHolding(e, held);
@@ -93,7 +93,7 @@ public sealed class BallCarrierTests
     [Theory]
     [InlineData(17, 1)]
     [InlineData(18, 0)]
-    public void A_ball_pickup_touching_a_carrier_is_used_up_and_gives_a_ball_unless_it_is_full(int held, int gained)
+    public void ABallPickupTouchingACarrierIsUsedUpAndGivesABallUnlessItIsFull(int held, int gained)
     {
         using var e = EnemyWorld.Create(stage: 1, extraTemplates: BallPickup);
         var c = CarrierHolding(e, held);
@@ -108,7 +108,7 @@ public sealed class BallCarrierTests
     }
 
     [Fact]
-    public void Balls_owned_by_someone_are_not_taken()
+    public void BallsOwnedBySomeoneAreNotTaken()
     {
         using var e = EnemyWorld.Create(stage: 1);
         var c = CarrierHolding(e, 2);
@@ -121,7 +121,7 @@ public sealed class BallCarrierTests
     }
 
     [Fact]
-    public void The_ship_steals_a_held_ball_and_nothing_else()
+    public void TheShipStealsAHeldBallAndNothingElse()
     {
         using var e = EnemyWorld.Create(stage: 1);
         var c = CarrierHolding(e, 3);
@@ -143,7 +143,7 @@ public sealed class BallCarrierTests
     }
 
     [Fact]
-    public void A_killed_carrier_scatters_its_balls_ownerless()
+    public void AKilledCarrierScattersItsBallsOwnerless()
     {
         using var e = EnemyWorld.Create(stage: 1);
         var c = e.Spawn(EnemyType.enemy3, new Vector3(0, 1, 0), hp: 1);
@@ -161,7 +161,7 @@ public sealed class BallCarrierTests
     }
 
     [Fact]
-    public void A_carrier_that_leaves_the_field_takes_its_balls_along()
+    public void ACarrierThatLeavesTheFieldTakesItsBallsAlong()
     {
         using var e = EnemyWorld.Create(stage: 1);
         var c = e.Spawn(EnemyType.enemy3, new Vector3(0, 1, 0), hp: 1000);

@@ -10,7 +10,7 @@ namespace NebulaWing.Tests.Enemies;
 public sealed class DeathAndDropTests
 {
     [Fact]
-    public void A_killed_boss_clears_the_screen_shows_for_three_seconds_then_ends_the_stage()
+    public void AKilledBossClearsTheScreenShowsForThreeSecondsThenEndsTheStage()
     {
         using var e = EnemyWorld.Create(stage: 3);
         var boss = e.Spawn(EnemyType.boss_stage2, new Vector3(0, 2, 0), hp: 100, score: 500, template: "boss");
@@ -54,7 +54,7 @@ public sealed class DeathAndDropTests
     }
 
     [Fact]
-    public void Only_the_last_member_of_a_stage2_01_formation_drops()
+    public void OnlyTheLastMemberOfAStage201FormationDrops()
     {
         using var e = EnemyWorld.Create(stage: 2);
         const string label = "2026-05-01-10-20-30-0001-1";
@@ -79,7 +79,7 @@ public sealed class DeathAndDropTests
     [InlineData(EnemyType.enemy1, 1)]
     [InlineData(EnemyType.enemy0, 0)]
     [InlineData(EnemyType.Enemy_stage4_04, 0)]
-    public void Kinds_drop_at_the_end_of_their_death_animation(EnemyType kind, int drops)
+    public void KindsDropAtTheEndOfTheirDeathAnimation(EnemyType kind, int drops)
     {
         using var e = EnemyWorld.Create(stage: 1, seed: 5);
         var en = e.Spawn(kind, new Vector3(0, 2, 0), hp: 1, set: x => x.pathType = 0);
@@ -91,7 +91,7 @@ public sealed class DeathAndDropTests
     }
 
     [Fact]
-    public void Popcorn_drops_only_for_the_two_stage_texts()
+    public void PopcornDropsOnlyForTheTwoStageTexts()
     {
         using var e = EnemyWorld.Create();
         var en = e.Spawn(EnemyType.Enemy_stage4_04, new Vector3(0, 2, 0), hp: 100);
@@ -117,7 +117,7 @@ public sealed class DeathAndDropTests
     [InlineData(89, -1)]
     [InlineData(96, 10)]
     [InlineData(99, 10)]
-    public void Popcorn_drop_table_edges(int draw, int drop) => Assert.Equal(drop, Enemy.PopcornDrop(draw));
+    public void PopcornDropTableEdges(int draw, int drop) => Assert.Equal(drop, Enemy.PopcornDrop(draw));
 
     [Theory]
     [InlineData(8f, 0f, true)]
@@ -127,7 +127,7 @@ public sealed class DeathAndDropTests
     [InlineData(0f, -4.01f, false)]
     [InlineData(0f, 100f, true)]
     [InlineData(0f, 100.01f, false)]
-    public void Leaving_the_field_removes_the_enemy_without_reward(float x, float y, bool stays)
+    public void LeavingTheFieldRemovesTheEnemyWithoutReward(float x, float y, bool stays)
     {
         using var e = EnemyWorld.Create();
         var en = e.Spawn(EnemyType.Enemy_stage4_04, new Vector3(x, y, 0));

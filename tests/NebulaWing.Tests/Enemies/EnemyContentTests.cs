@@ -10,7 +10,7 @@ public sealed class EnemyContentTests
     private static readonly Lazy<ContentPack> Pack = new(() => ContentPack.Load(TestWorld.ContentRoot, typeof(NebulaWing.Core.Global).Assembly));
 
     [Fact]
-    public void Every_kind_has_a_template_that_loads_cleanly_and_names_its_kind()
+    public void EveryKindHasATemplateThatLoadsCleanlyAndNamesItsKind()
     {
         var pack = Pack.Value;
         Assert.Empty(pack.Errors);
@@ -25,7 +25,7 @@ public sealed class EnemyContentTests
     }
 
     [Fact]
-    public void Every_kind_instantiates_and_lives_a_few_seconds_without_an_error()
+    public void EveryKindInstantiatesAndLivesAFewSecondsWithoutAnError()
     {
         // A real stage scene (run controller, pool, director, ship), not started.
         using var e = TestWorld.CreateWithGameContent(seed: 3);
@@ -64,7 +64,7 @@ public sealed class EnemyContentTests
         MotionOf(pack, kind) is { } m ? (m.paths ?? []).Concat(m.path is null ? [] : [m.path]) : [];
 
     [Fact]
-    public void Every_path_the_first_kinds_fly_exists_has_enough_points_and_ends_off_the_field()
+    public void EveryPathTheFirstKindsFlyExistsHasEnoughPointsAndEndsOffTheField()
     {
         var firstKinds = Enum.GetValues<EnemyType>().Where(k => k < EnemyType.Enemy_stage6_01 && !k.ToString().StartsWith("boss", StringComparison.Ordinal));
         var names = new SortedSet<string>(firstKinds.SelectMany(k => PathsOf(Pack.Value, k)));
@@ -85,7 +85,7 @@ public sealed class EnemyContentTests
     }
 
     [Fact]
-    public void Every_kind_that_moves_by_a_record_has_a_sound_one_on_its_template_naming_paths_that_exist()
+    public void EveryKindThatMovesByARecordHasASoundOneOnItsTemplateNamingPathsThatExist()
     {
         var pack = Pack.Value;
         var withRecords = 0;
@@ -138,7 +138,7 @@ public sealed class EnemyContentTests
     };
 
     [Fact]
-    public void A_record_naming_a_path_nobody_defined_is_a_content_error_at_load_with_its_place()
+    public void ARecordNamingAPathNobodyDefinedIsAContentErrorAtLoadWithItsPlace()
     {
         var template = """{ "mistaken": { "components": { "Enemy": { "Kind": "enemy0", "motion": { "paths": ["a001", ""], "speed": 1 } } } } }""";
         var pack = ContentPack.FromJson(template, pathsJson: """{ "a001": [[0, 3], [0, -6]] }""", componentAssemblies: typeof(Enemy).Assembly);
@@ -148,7 +148,7 @@ public sealed class EnemyContentTests
 
     [Theory]
     [MemberData(nameof(BadRecords))]
-    public void A_mistaken_record_is_reported_and_its_enemy_still_lives_without_an_exception(string record, string problem)
+    public void AMistakenRecordIsReportedAndItsEnemyStillLivesWithoutAnException(string record, string problem)
     {
         var template = $$"""  "mistaken": { "base": "base", "components": { "Enemy": { "Kind": "enemy0", "motion": {{record}} } } }""";
         using var e = EnemyWorld.Create(extraTemplates: template, paths: """{ "a001": [[0, 3], [0, -6]], "a002": [[0, 3], [0, -6]] }""");
@@ -166,7 +166,7 @@ public sealed class EnemyContentTests
     [InlineData("enemy0Path001", "enemy0Path002")]
     [InlineData("enemy3Path001", "enemy3Path002")]
     [InlineData("enemy13path001", "enemy13path002")]
-    public void The_second_path_of_a_pair_mirrors_the_first(string a, string b)
+    public void TheSecondPathOfAPairMirrorsTheFirst(string a, string b)
     {
         var p = Pack.Value.Paths.Get(a)!;
         var q = Pack.Value.Paths.Get(b)!;

@@ -23,13 +23,13 @@ public sealed class LifeAndDamageTests
     [InlineData(12, 18, 17)]
     [InlineData(0, 21, 18)]
     [InlineData(13, 21, 18)]
-    public void Life_and_score_of_a_10_10_template_grow_by_stage(int stage, int hp, int score)
+    public void LifeAndScoreOfA1010TemplateGrowByStage(int stage, int hp, int score)
     {
         Assert.Equal((hp, score), Enemy.ScaleForStage(stage, 10, 10));
     }
 
     [Fact]
-    public void Scaling_drops_fractions_row_by_row()
+    public void ScalingDropsFractionsRowByRow()
     {
         // 7/10, 7/8, 7/6 and 7/4 all drop their fractions; 7/2 = 3.
         Assert.Equal((7, 2), Enemy.ScaleForStage(1, 7, 1));
@@ -40,7 +40,7 @@ public sealed class LifeAndDamageTests
     }
 
     [Fact]
-    public void The_first_tick_scales_the_life_a_wave_routine_gave()
+    public void TheFirstTickScalesTheLifeAWaveRoutineGave()
     {
         using var e = EnemyWorld.Create(stage: 12);
         var en = e.Spawn(EnemyType.enemy0, new Vector3(0, 2, 0), hp: 10, score: 10);
@@ -49,7 +49,7 @@ public sealed class LifeAndDamageTests
     }
 
     [Fact]
-    public void A_stage_one_kill_pays_score_stage_score_and_experience_and_levels_up_once()
+    public void AStageOneKillPaysScoreStageScoreAndExperienceAndLevelsUpOnce()
     {
         using var e = EnemyWorld.Create(stage: 1);
         // Far more experience waiting than one level needs: the check still raises one level.
@@ -76,7 +76,7 @@ public sealed class LifeAndDamageTests
     }
 
     [Fact]
-    public void The_kill_label_shows_the_score_above_the_enemy()
+    public void TheKillLabelShowsTheScoreAboveTheEnemy()
     {
         using var e = EnemyWorld.Create(stage: 1);
         var en = e.Spawn(EnemyType.enemy0, new Vector3(1, 2, 0), hp: 1, score: 10);
@@ -91,7 +91,7 @@ public sealed class LifeAndDamageTests
     [InlineData("BeHit", 0)]
     [InlineData("BeHit_skillsBall", 1)]
     [InlineData("BeMissleHit", 1)]
-    public void Skills_and_missiles_bring_their_own_spark_bullets_do_not(string entry, int sparks)
+    public void SkillsAndMissilesBringTheirOwnSparkBulletsDoNot(string entry, int sparks)
     {
         using var e = EnemyWorld.Create();
         var en = e.Spawn(EnemyType.enemy0, new Vector3(0, 2, 0), hp: 50);
@@ -114,13 +114,13 @@ public sealed class LifeAndDamageTests
     [InlineData(0.41f, false)]
     [InlineData(0.009f, false)]
     [InlineData(0f, false)]
-    public void Boss_feedback_shows_between_one_and_forty_percent_inclusive(float ratio, bool shows)
+    public void BossFeedbackShowsBetweenOneAndFortyPercentInclusive(float ratio, bool shows)
     {
         Assert.Equal(shows, Enemy.InFeedbackWindow(ratio));
     }
 
     [Fact]
-    public void The_boss_bar_shrinks_with_its_life_and_never_below_zero()
+    public void TheBossBarShrinksWithItsLifeAndNeverBelowZero()
     {
         // Stage 3: the stage-2 boss stands still here, so only its life matters.
         using var e = EnemyWorld.Create(stage: 3);
@@ -137,7 +137,7 @@ public sealed class LifeAndDamageTests
     }
 
     [Fact]
-    public void Enemy10_pays_gold_on_about_half_of_its_hits_and_the_same_amount_as_score()
+    public void Enemy10PaysGoldOnAboutHalfOfItsHitsAndTheSameAmountAsScore()
     {
         using var e = EnemyWorld.Create(stage: 4, seed: 7);
         var en = e.Spawn(EnemyType.enemy10, new Vector3(-1, 2, 0), hp: 1000);
@@ -163,7 +163,7 @@ public sealed class LifeAndDamageTests
     }
 
     [Fact]
-    public void Only_enemy10_has_a_paying_hit()
+    public void OnlyEnemy10HasAPayingHit()
     {
         using var e = EnemyWorld.Create(stage: 4);
         var en = e.Spawn(EnemyType.enemy12, new Vector3(0, 2, 0), hp: 1000);
@@ -178,7 +178,7 @@ public sealed class LifeAndDamageTests
     }
 
     [Fact]
-    public void Enemy10_dies_on_the_hit_that_empties_it_without_a_paying_hit()
+    public void Enemy10DiesOnTheHitThatEmptiesItWithoutAPayingHit()
     {
         using var e = EnemyWorld.Create(stage: 1);
         var en = e.Spawn(EnemyType.enemy10, new Vector3(0, 2, 0), hp: 3, score: 10);

@@ -16,7 +16,7 @@ public sealed class MovementTests
         """;
 
     [Fact]
-    public void Top_bottom_lists_drop_fifteen_per_point()
+    public void TopBottomListsDropFifteenPerPoint()
     {
         using var e = EnemyWorld.Create();
         var en = e.Spawn(EnemyType.Enemy_stage4_04, new Vector3(0, 0, 0));
@@ -27,7 +27,7 @@ public sealed class MovementTests
     [InlineData(0.6f, 1.8f, -0.6f)]
     [InlineData(-0.5f, -1.8f, 0.8f)]
     [InlineData(0f, 1.8f, -1.8f)]
-    public void Big_left_right_zig_zags_between_the_nearer_edge_and_its_mirror(float x0, float odd, float even)
+    public void BigLeftRightZigZagsBetweenTheNearerEdgeAndItsMirror(float x0, float odd, float even)
     {
         using var e = EnemyWorld.Create();
         var en = e.Spawn(EnemyType.Enemy_stage4_04, new Vector3(0, 0, 0));
@@ -42,7 +42,7 @@ public sealed class MovementTests
     }
 
     [Fact]
-    public void The_002_side_is_the_mirror_of_the_001_side()
+    public void The002SideIsTheMirrorOfThe001Side()
     {
         using var e = EnemyWorld.Create(paths: Paths);
         // Made in the same frame, so both start on the same tick.
@@ -64,7 +64,7 @@ public sealed class MovementTests
     [Theory]
     [InlineData(0)]
     [InlineData(3)]
-    public void A_named_path_kind_without_a_side_stays_put(int pathType)
+    public void ANamedPathKindWithoutASideStaysPut(int pathType)
     {
         using var e = EnemyWorld.Create(paths: Paths);
         var en = e.Spawn(EnemyType.enemy0, new Vector3(-1f, 2, 0), set: x => x.pathType = pathType);
@@ -82,7 +82,7 @@ public sealed class MovementTests
     }
 
     [Fact]
-    public void Enemy7_aims_at_the_ship_on_frames_140_240_and_340_only()
+    public void Enemy7AimsAtTheShipOnFrames140240And340Only()
     {
         using var e = EnemyWorld.Create();
         var counters = RunCounters.Of(e);
@@ -106,7 +106,7 @@ public sealed class MovementTests
     [Theory]
     [InlineData(3, false)]
     [InlineData(4, true)]
-    public void Enemy2_shoots_back_only_from_stage_4(int stage, bool shoots)
+    public void Enemy2ShootsBackOnlyFromStage4(int stage, bool shoots)
     {
         using var e = EnemyWorld.Create(stage: stage);
         var counters = RunCounters.Of(e);
@@ -124,7 +124,7 @@ public sealed class MovementTests
     }
 
     [Fact]
-    public void Enemy5_turns_toward_the_ship_once_level_with_it_and_only_once()
+    public void Enemy5TurnsTowardTheShipOnceLevelWithItAndOnlyOnce()
     {
         using var e = EnemyWorld.Create();
         var ship = e.FindWithTag("Player")!;
@@ -147,7 +147,7 @@ public sealed class MovementTests
     }
 
     [Fact]
-    public void Enemy5_level_with_the_ship_at_the_start_turns_at_once()
+    public void Enemy5LevelWithTheShipAtTheStartTurnsAtOnce()
     {
         using var e = EnemyWorld.Create();
         e.FindWithTag("Player")!.Transform.Position = new Vector3(0, -3, 0);
@@ -157,7 +157,7 @@ public sealed class MovementTests
     }
 
     [Fact]
-    public void The_stage2_01_chain_visits_points_0_to_6_and_never_the_last()
+    public void TheStage201ChainVisitsPoints0To6AndNeverTheLast()
     {
         using var e = EnemyWorld.Create(stage: 2);
         var en = e.Spawn(EnemyType.Enemy_stage2_01, new Vector3(-0.2f, 4, 0), hp: 1000, set: x => x.enemy7diff = 0.5f);
@@ -189,7 +189,7 @@ public sealed class MovementTests
     }
 
     [Fact]
-    public void The_stage2_02_chain_circles_through_the_centre_and_starts_again()
+    public void TheStage202ChainCirclesThroughTheCentreAndStartsAgain()
     {
         using var e = EnemyWorld.Create(stage: 2);
         var en = e.Spawn(EnemyType.Enemy_stage2_02, new Vector3(1, 3, 0), hp: 1000);
@@ -209,7 +209,7 @@ public sealed class MovementTests
     }
 
     [Fact]
-    public void Orbiting_escorts_keep_the_orbit_radius_around_the_stage5_boss()
+    public void OrbitingEscortsKeepTheOrbitRadiusAroundTheStage5Boss()
     {
         using var e = EnemyWorld.Create(stage: 3);
         var anchor = e.Spawn(EnemyType.Enemy_stage4_04, new Vector3(0.5f, 1, 0), hp: 1000);
@@ -235,7 +235,7 @@ public sealed class MovementTests
     private static float Wrap(float a) => MathF.Atan2(MathF.Sin(a), MathF.Cos(a));
 
     [Fact]
-    public void A_left_block_root_slides_in_and_starts_its_wall_two_seconds_later()
+    public void ALeftBlockRootSlidesInAndStartsItsWallTwoSecondsLater()
     {
         using var e = EnemyWorld.Create(stage: 3);
         var root = e.Spawn(EnemyType.Enemy_stage3_04, new Vector3(-3.8f, 0, 0), template: "block", set: x => x.s_type = "rootEnemy_left");
@@ -254,7 +254,7 @@ public sealed class MovementTests
     [InlineData("childlenEnemy_left", 2.4f, 0.5f, 3)]
     [InlineData("childlenEnemy_right", -2.4f, -0.5f, 3)]
     [InlineData("childlenEnemy_left", 3.0f, 0.5f, 1)]
-    public void A_wall_grows_one_block_a_second_until_it_reaches_the_far_side(string side, float x, float dx, int total)
+    public void AWallGrowsOneBlockASecondUntilItReachesTheFarSide(string side, float x, float dx, int total)
     {
         using var e = EnemyWorld.Create(stage: 3);
         e.Spawn(EnemyType.Enemy_stage3_04, new Vector3(x, 3, 0), template: "block", set: b => b.s_type = side);

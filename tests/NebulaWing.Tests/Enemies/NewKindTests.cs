@@ -30,7 +30,7 @@ public sealed class NewKindTests
     [InlineData(EnemyType.enemy0, 2)]
     [InlineData(EnemyType.Enemy_stage4_04, 1)]
     [InlineData(EnemyType.Enemy_stage6_02, 2)]
-    public void A_new_kind_from_one_template_entry_flies_its_track_for_its_side_nose_first_and_leaves(EnemyType kind, int side)
+    public void ANewKindFromOneTemplateEntryFliesItsTrackForItsSideNoseFirstAndLeaves(EnemyType kind, int side)
     {
         using var e = EnemyWorld.Create(extraTemplates: Template(kind), paths: Paths);
         var track = e.Content.Paths.Get(side == 1 ? "zigzagTrack001" : "zigzagTrack002")!;
@@ -97,7 +97,7 @@ public sealed class NewKindTests
     }
 
     [Fact]
-    public void A_side_the_new_kind_has_no_track_for_leaves_it_standing()
+    public void ASideTheNewKindHasNoTrackForLeavesItStanding()
     {
         using var e = EnemyWorld.Create(extraTemplates: Template(EnemyType.enemy0), paths: Paths);
         var en = e.Spawn(EnemyType.enemy0, new Vector3(0.5f, 2, 0), template: "zigzagger", set: x => x.pathType = 3);
@@ -106,7 +106,7 @@ public sealed class NewKindTests
     }
 
     [Fact]
-    public void An_enemy_a_wave_turns_into_another_kind_moves_as_that_kinds_template_says_unless_the_wave_gave_it_a_record()
+    public void AnEnemyAWaveTurnsIntoAnotherKindMovesAsThatKindsTemplateSaysUnlessTheWaveGaveItARecord()
     {
         using var e = EnemyWorld.Create(extraTemplates: Template(EnemyType.enemy0), paths: Paths);
 

@@ -13,7 +13,7 @@ public sealed class StageOneRunTests(ITestOutputHelper output) : IDisposable
     public void Dispose() => Directory.Delete(dir, true);
 
     [Fact]
-    public void A_parked_ship_kills_enemies_of_the_first_waves_and_earns_score()
+    public void AParkedShipKillsEnemiesOfTheFirstWavesAndEarnsScore()
     {
         using var runner = TestWorld.RunHeadless(dir, output, out var exit, out var summary,
             "--scene", "level1", "--seconds", "40", "--seed", "5", "--autostart", "--invulnerable");

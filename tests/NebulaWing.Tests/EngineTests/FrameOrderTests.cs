@@ -109,7 +109,7 @@ public class FrameOrderTests
     private static PointerFrame Pointer(bool held, bool pressed, bool released, Vector2 at) => new(held, pressed, released, at);
 
     [Fact]
-    public void Step1_StartRunsBeforeThePointerCallsOfTheFrame()
+    public void Step1StartRunsBeforeThePointerCallsOfTheFrame()
     {
         using var e = World();
         Frame(e);
@@ -121,7 +121,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void Step1_PointerCallsComeBeforeThePhysicsAndTheTicks()
+    public void Step1PointerCallsComeBeforeThePhysicsAndTheTicks()
     {
         using var e = World();
         Make(e, "probe", "button");
@@ -140,7 +140,7 @@ public class FrameOrderTests
     [InlineData(0.5, 0)]
     [InlineData(1.0, 1)]
     [InlineData(2.5, 2)]
-    public void Step2_EachPhysicsStepTheFrameHoldsRunsFixedTicksThenContacts(double stepsOfTime, int steps)
+    public void Step2EachPhysicsStepTheFrameHoldsRunsFixedTicksThenContacts(double stepsOfTime, int steps)
     {
         using var e = World();
         Make(e, "probe", "a");
@@ -164,7 +164,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void Step3_FrameTicksFollowThePhysicsAndWhatTheyMakeStartsNextFrame()
+    public void Step3FrameTicksFollowThePhysicsAndWhatTheyMakeStartsNextFrame()
     {
         using var e = World();
         var maker = Make(e, "probe", "maker");
@@ -179,7 +179,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void Step4_AfterTheTicksComeCallsAndDelayedDestroysInDueOrderThenRoutinesThenTweensThenLateTicks()
+    public void Step4AfterTheTicksComeCallsAndDelayedDestroysInDueOrderThenRoutinesThenTweensThenLateTicks()
     {
         using var e = World();
         var p = Make(e, "probe", "p").GetComponent<Probe>()!;
@@ -199,7 +199,7 @@ public class FrameOrderTests
     }
 
     [Fact]
-    public void Step5_ASceneAskedForDuringTheFrameLoadsAtItsEnd()
+    public void Step5ASceneAskedForDuringTheFrameLoadsAtItsEnd()
     {
         var scenes = new Dictionary<string, string>
         {

@@ -11,7 +11,7 @@ public sealed class ScreenAndGridTests
     private static readonly ContentPack Empty = ContentPack.FromJson("{}");
 
     [Fact]
-    public void The_camera_maps_the_screen_the_game_gives()
+    public void TheCameraMapsTheScreenTheGameGives()
     {
         // 100 × 200 pixels, 2 units from the centre to the top: 50 pixels a unit, 1 unit to each side.
         using var e = new Engine(TestWorld.Options(Empty) with { Screen = new ScreenLayout(100, 200, HalfHeight: 2) });
@@ -36,7 +36,7 @@ public sealed class ScreenAndGridTests
 
     [Theory]
     [MemberData(nameof(Unusable))]
-    public void A_screen_or_grid_the_engine_cannot_use_is_refused_when_it_is_made(ScreenLayout screen, ContactGrid grid)
+    public void AScreenOrGridTheEngineCannotUseIsRefusedWhenItIsMade(ScreenLayout screen, ContactGrid grid)
     {
         var e = Assert.Throws<ArgumentOutOfRangeException>(() => new Engine(TestWorld.Options(Empty) with { Screen = screen, ContactGrid = grid }));
         Assert.Contains(screen == GameField.Screen ? "contact grid" : "screen", e.Message);

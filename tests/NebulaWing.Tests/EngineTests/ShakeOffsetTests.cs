@@ -8,7 +8,7 @@ namespace NebulaWing.Tests.EngineTests;
 public class ShakeOffsetTests
 {
     [Fact]
-    public void A_shaking_object_knows_its_offset_from_rest_in_every_frame_of_the_shake_and_none_after()
+    public void AShakingObjectKnowsItsOffsetFromRestInEveryFrameOfTheShakeAndNoneAfter()
     {
         using var e = TestWorld.Create("""{ "box": {} }""");
         var rest = new Vector3(1, 2, 0);

@@ -235,7 +235,7 @@ public class RecipeValueTests
     private static ComponentRecipe Recipe(Engine e) => e.Content.Template("walker")!.Root.Components.Single(c => c.Type == typeof(Walker));
 
     [Fact]
-    public void A_field_without_links_is_made_as_a_build_makes_it_and_fresh_every_time()
+    public void AFieldWithoutLinksIsMadeAsABuildMakesItAndFreshEveryTime()
     {
         using var e = TestWorld.Create(Json);
         var built = e.Instantiate(e.Content.Template("walker")!).GetComponent<Walker>()!.leg!;
@@ -250,7 +250,7 @@ public class RecipeValueTests
     }
 
     [Fact]
-    public void A_field_the_template_leaves_unset_has_no_value_and_a_link_cannot_be_made_outside_a_build()
+    public void AFieldTheTemplateLeavesUnsetHasNoValueAndALinkCannotBeMadeOutsideABuild()
     {
         using var e = TestWorld.Create(Json);
         Assert.Null(Recipe(e).Value("spare"));

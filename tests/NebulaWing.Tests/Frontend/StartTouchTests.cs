@@ -13,7 +13,7 @@ public sealed class StartTouchTests
     [InlineData(500, 700)]   // low on the right
     [InlineData(270, 420)]   // on the bar itself
     [InlineData(120, 880)]   // beside the lower HUD row
-    public void A_touch_anywhere_on_the_field_starts_the_stage(float x, float y)
+    public void ATouchAnywhereOnTheFieldStartsTheStage(float x, float y)
     {
         using var e = FrontendWorld.Scene("level1");
         var gm = GameManager._instance!;

@@ -10,7 +10,7 @@ namespace NebulaWing.Tests.Skills;
 public sealed class BallListTests
 {
     [Fact]
-    public void A_fresh_run_in_stage_one_rolls_two_to_four_balls_never_of_template_two_and_names_them_all()
+    public void AFreshRunInStageOneRollsTwoToFourBallsNeverOfTemplateTwoAndNamesThemAll()
     {
         var counts = new HashSet<int>();
         for (ulong seed = 1; seed <= 24; seed++)
@@ -30,7 +30,7 @@ public sealed class BallListTests
     }
 
     [Fact]
-    public void A_later_stage_restores_exactly_the_named_balls_and_keeps_the_name_of_template_two()
+    public void ALaterStageRestoresExactlyTheNamedBallsAndKeepsTheNameOfTemplateTwo()
     {
         string[] carried = ["ballSkill_6(Clone)", "ballSkill_2(Clone)", "ballSkill_1(Clone)", "ballSkill_7(Clone)"];
         using var w = SkillsWorld.Create(stage: 3, before: _ =>
@@ -48,7 +48,7 @@ public sealed class BallListTests
     }
 
     [Fact]
-    public void A_stage_whose_carried_names_are_all_of_template_two_starts_empty_and_rolls_nothing()
+    public void AStageWhoseCarriedNamesAreAllOfTemplateTwoStartsEmptyAndRollsNothing()
     {
         using var w = SkillsWorld.Create(stage: 4, before: _ =>
         {
@@ -64,7 +64,7 @@ public sealed class BallListTests
     [Theory]
     [InlineData(13, true)]
     [InlineData(14, false)]
-    public void A_ball_handed_over_by_an_enemy_is_refused_and_set_free_when_the_ship_holds_fourteen(int held, bool taken)
+    public void ABallHandedOverByAnEnemyIsRefusedAndSetFreeWhenTheShipHoldsFourteen(int held, bool taken)
     {
         using var w = SkillsWorld.Create();
         w.GiveBalls(Enumerable.Repeat(3, held).ToArray());
@@ -86,7 +86,7 @@ public sealed class BallListTests
     }
 
     [Fact]
-    public void Cycling_moves_the_last_ball_to_the_front_and_leaves_the_names_in_their_order()
+    public void CyclingMovesTheLastBallToTheFrontAndLeavesTheNamesInTheirOrder()
     {
         using var w = SkillsWorld.Create();
         w.GiveBalls(3, 4, 5);
@@ -99,7 +99,7 @@ public sealed class BallListTests
     }
 
     [Fact]
-    public void A_free_ball_spins_drifts_down_and_is_gone_below_the_field()
+    public void AFreeBallSpinsDriftsDownAndIsGoneBelowTheField()
     {
         using var w = SkillsWorld.Create();
         var ball = w.Make("ballSkill_3", new Vector3(0.5f, -9.95f, 0));

@@ -12,7 +12,7 @@ public sealed class ButtonAndDemoTests
         new(held, pressed, released, w.Engine.Camera.WorldToScreen(at));
 
     [Fact]
-    public void Lifting_the_finger_brings_the_button_above_the_ship_and_touching_it_fires_the_last_ball()
+    public void LiftingTheFingerBringsTheButtonAboveTheShipAndTouchingItFiresTheLastBall()
     {
         using var w = SkillsWorld.Create();
         w.Engine.StartAndFinishIntro();
@@ -41,7 +41,7 @@ public sealed class ButtonAndDemoTests
     }
 
     [Fact]
-    public void Without_a_ball_the_button_shows_no_skill_and_a_touch_fires_nothing()
+    public void WithoutABallTheButtonShowsNoSkillAndATouchFiresNothing()
     {
         using var w = SkillsWorld.Create();
         w.Engine.StartAndFinishIntro();
@@ -58,7 +58,7 @@ public sealed class ButtonAndDemoTests
     }
 
     [Fact]
-    public void The_demo_ship_trails_five_to_eight_balls_never_of_template_two_outside_the_ball_list()
+    public void TheDemoShipTrailsFiveToEightBallsNeverOfTemplateTwoOutsideTheBallList()
     {
         var counts = new HashSet<int>();
         for (ulong seed = 1; seed <= 16; seed++)
@@ -79,7 +79,7 @@ public sealed class ButtonAndDemoTests
     }
 
     [Fact]
-    public void The_demo_trail_swings_to_the_other_side_when_the_ship_turns_and_its_guns_open_after_a_second()
+    public void TheDemoTrailSwingsToTheOtherSideWhenTheShipTurnsAndItsGunsOpenAfterASecond()
     {
         using var w = SkillsWorld.Create();
         var demo = w.Make("heroDemo", new Vector3(0, 1, 0)).GetComponent<heroDemo>()!;
@@ -105,7 +105,7 @@ public sealed class ButtonAndDemoTests
 public sealed class SkillTemplateTests
 {
     [Fact]
-    public void Every_ball_skill_wingman_and_missile_template_comes_to_life_with_a_clean_log()
+    public void EveryBallSkillWingmanAndMissileTemplateComesToLifeWithACleanLog()
     {
         using var w = SkillsWorld.Create();
         string[] names =
@@ -129,7 +129,7 @@ public sealed class SkillTemplateTests
 public sealed class MenuDemoTests
 {
     [Fact]
-    public void The_menu_shows_the_demo_ship_firing_with_its_trail_and_a_clean_log()
+    public void TheMenuShowsTheDemoShipFiringWithItsTrailAndACleanLog()
     {
         using var e = TestWorld.CreateWithGameContent(seed: 5);
         e.MakeCurrent();

@@ -23,7 +23,7 @@ public sealed class SkillUseTests
 
     [Theory]
     [MemberData(nameof(Kinds))]
-    public void Using_the_last_ball_fires_its_skill_and_uses_up_that_ball_only(int template, int skillObjects, bool counted)
+    public void UsingTheLastBallFiresItsSkillAndUsesUpThatBallOnly(int template, int skillObjects, bool counted)
     {
         using var w = SkillsWorld.Create();
         w.GiveBalls(3, template);
@@ -42,7 +42,7 @@ public sealed class SkillUseTests
     }
 
     [Fact]
-    public void The_fan_and_the_ring_leave_at_their_angles_and_the_bombs_in_a_row_across_the_ship()
+    public void TheFanAndTheRingLeaveAtTheirAnglesAndTheBombsInARowAcrossTheShip()
     {
         using var w = SkillsWorld.Create();
         w.Hero.Transform.Position = new Vector3(0.4f, -1, 0);
@@ -76,7 +76,7 @@ public sealed class SkillUseTests
     }
 
     [Fact]
-    public void The_skill_strength_comes_from_the_levels_in_the_profile()
+    public void TheSkillStrengthComesFromTheLevelsInTheProfile()
     {
         using var w = SkillsWorld.Create(profile: p =>
         {
@@ -112,7 +112,7 @@ public sealed class SkillUseTests
     }
 
     [Fact]
-    public void A_shield_renewed_by_a_second_shield_ball_has_durability_twenty_and_its_full_time_again()
+    public void AShieldRenewedByASecondShieldBallHasDurabilityTwentyAndItsFullTimeAgain()
     {
         using var w = SkillsWorld.Create(profile: p => p.SetInt(ProfileKeys.PlayerAdd_skills_def, 3));
         w.GiveBalls(4, 4);
@@ -134,7 +134,7 @@ public sealed class SkillUseTests
     }
 
     [Fact]
-    public void A_shield_ends_when_its_time_runs_out_and_rides_on_the_ship_until_then()
+    public void AShieldEndsWhenItsTimeRunsOutAndRidesOnTheShipUntilThen()
     {
         using var w = SkillsWorld.Create();
         w.Hero.Transform.Position = new Vector3(1, -1, 0);
@@ -149,7 +149,7 @@ public sealed class SkillUseTests
     }
 
     [Fact]
-    public void A_second_fire_strike_renews_the_running_one_and_the_strike_ends_with_its_first_column()
+    public void ASecondFireStrikeRenewsTheRunningOneAndTheStrikeEndsWithItsFirstColumn()
     {
         using var w = SkillsWorld.Create();
         w.GiveBalls(6, 6);
@@ -168,7 +168,7 @@ public sealed class SkillUseTests
     }
 
     [Fact]
-    public void A_ring_missile_is_gone_at_its_first_enemy_even_a_weak_one()
+    public void ARingMissileIsGoneAtItsFirstEnemyEvenAWeakOne()
     {
         using var w = SkillsWorld.Create(profile: p => p.SetInt(ProfileKeys.PlayerAdd_skills_circle, 4));
         var foe = w.Foe(new Vector3(0, 1.5f, 0), hp: 100);
@@ -184,7 +184,7 @@ public sealed class SkillUseTests
     [Theory]
     [InlineData(0)]
     [InlineData(3)]
-    public void A_ring_missile_stops_C_plus_six_enemy_bullets_and_goes_back_at_the_next(int c)
+    public void ARingMissileStopsCPlusSixEnemyBulletsAndGoesBackAtTheNext(int c)
     {
         using var w = SkillsWorld.Create(profile: p => p.SetInt(ProfileKeys.PlayerAdd_skills_circle, c));
         var m = w.Pool.Spawn("skillsMove7", new Vector3(0, 0, 0), 0)!;
@@ -206,7 +206,7 @@ public sealed class SkillUseTests
     }
 
     [Fact]
-    public void Bombs_and_fan_shots_are_worn_down_by_the_hit_points_of_what_they_hit()
+    public void BombsAndFanShotsAreWornDownByTheHitPointsOfWhatTheyHit()
     {
         using var w = SkillsWorld.Create();
         // A fan shot (durability 6, damage 6) passes through a 2-point enemy and stops on a tough one.
@@ -223,7 +223,7 @@ public sealed class SkillUseTests
     }
 
     [Fact]
-    public void The_spiral_winds_outward_from_where_it_was_fired()
+    public void TheSpiralWindsOutwardFromWhereItWasFired()
     {
         using var w = SkillsWorld.Create();
         var o = w.Make("skMove1", new Vector3(0.5f, -1, 0));

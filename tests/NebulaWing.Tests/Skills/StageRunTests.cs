@@ -12,7 +12,7 @@ public sealed class StageRunTests(ITestOutputHelper output) : IDisposable
     public void Dispose() => Directory.Delete(dir, true);
 
     [Fact]
-    public void An_invulnerable_autopiloted_stage_two_fires_skills_and_gains_wingmen_without_exceptions()
+    public void AnInvulnerableAutopilotedStageTwoFiresSkillsAndGainsWingmenWithoutExceptions()
     {
         using var runner = TestWorld.RunHeadless(dir, output, out var exit, out var summary,
             "--scene", "level2", "--seconds", "200", "--seed", "1", "--autostart", "--invulnerable", "--autopilot");

@@ -18,7 +18,7 @@ public class ArrangerTests
     [InlineData("C major", "1 1", "eighths", new[] { 48, 48, 48, 48, 48, 48, 48, 48 })] // nothing to walk to
     [InlineData("D major", "1 5", "octaves", new[] { 50, 62, 50, 62, 50, 62, 50, 47 })] // B into A below
     [InlineData("D major", "5 1", "octaves", new[] { 45, 57, 45, 57, 45, 57, 45, 49 })] // C# into D above
-    public void The_bass_leads_into_the_next_chord(string key, string chords, string style, int[] firstBar)
+    public void TheBassLeadsIntoTheNextChord(string key, string chords, string style, int[] firstBar)
     {
         var a = OneSection(key, 2, $"chords {chords}\nbass {style}");
         var bar = a.LoopSamples / 2;
@@ -28,7 +28,7 @@ public class ArrangerTests
     }
 
     [Fact]
-    public void Fills_replace_the_groove_in_the_bars_they_are_given()
+    public void FillsReplaceTheGrooveInTheBarsTheyAreGiven()
     {
         var a = OneSection("C major", 4, "chords 1 1 1 1\ndrums rock\nfill rockfill 2 4\ncrash no");
         int bar = a.LoopSamples / 4, step = bar / 16;
@@ -43,7 +43,7 @@ public class ArrangerTests
     }
 
     [Fact]
-    public void Each_section_opens_with_a_crash_and_the_intro_swells_into_the_loop()
+    public void EachSectionOpensWithACrashAndTheIntroSwellsIntoTheLoop()
     {
         var a = MusicFixture.Arrange(MusicFixture.Track(
             "section intro 2\nchords 1 1\ndrums rock\nswell 12\ncrash no\nsection A 1\nchords 1\ndrums rock", "intro | A"));
@@ -59,7 +59,7 @@ public class ArrangerTests
     }
 
     [Fact]
-    public void The_pad_moves_each_voice_by_step_from_chord_to_chord()
+    public void ThePadMovesEachVoiceByStepFromChordToChord()
     {
         var a = OneSection("C major", 4, "chords 1 4 5 1\npad soft");
         var chords = Of(a, Voice.Pad).GroupBy(e => e.Start).OrderBy(g => g.Key)
@@ -78,7 +78,7 @@ public class ArrangerTests
     [InlineData("third", 4)]  // E over C
     [InlineData("sixth", 9)]  // E over G below
     [InlineData("octave", 12)]
-    public void The_harmony_doubles_the_lead_in_the_scale(string harmony, int below)
+    public void TheHarmonyDoublesTheLeadInTheScale(string harmony, int below)
     {
         var a = OneSection("C major", 1, $"chords 1\nlead 3:16\nharmony {harmony}");
         var lead = Of(a, Voice.Lead).Single();
@@ -88,7 +88,7 @@ public class ArrangerTests
     }
 
     [Fact]
-    public void Swing_pushes_the_off_beat_sixteenths_late()
+    public void SwingPushesTheOffBeatSixteenthsLate()
     {
         var straight = OneSection("C major", 1, "chords 1\nlead 1:1 2:1 3:14");
         var swung = MusicFixture.Arrange("swing 0.3\n" + MusicFixture.Track("section A 1\nchords 1\nlead 1:1 2:1 3:14", "| A"));

@@ -5,13 +5,13 @@ namespace NebulaWing.Tests.Sound;
 public class AudioExportTests
 {
     [Fact]
-    public void The_export_covers_every_effect_and_every_track()
+    public void TheExportCoversEveryEffectAndEveryTrack()
     {
         Assert.Equal(SoundBank.Names.Concat(MusicBank.Names), AudioExport.Names);
     }
 
     [Fact]
-    public void An_effect_and_a_track_are_written_as_waves_that_read_back_the_same_with_the_loop_listed()
+    public void AnEffectAndATrackAreWrittenAsWavesThatReadBackTheSameWithTheLoopListed()
     {
         string dir = Path.Combine(Path.GetTempPath(), "nebula-audio-" + Guid.NewGuid().ToString("N"), "out");
         try

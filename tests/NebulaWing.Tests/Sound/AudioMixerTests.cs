@@ -37,7 +37,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void A_second_of_thirty_enemy_blasts_never_clips_and_never_stacks_more_than_the_cap()
+    public void ASecondOfThirtyEnemyBlastsNeverClipsAndNeverStacksMoreThanTheCap()
     {
         var clip = Clip("enemy1_down");
         var rng = new Random(18);
@@ -63,7 +63,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void A_repeat_varies_in_pitch_and_level_and_a_lone_play_does_not()
+    public void ARepeatVariesInPitchAndLevelAndALonePlayDoesNot()
     {
         var clip = Clip("enemy2_down");
         var mixer = new AudioMixer();
@@ -91,7 +91,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void Voices_start_stop_and_make_way_on_ramps_not_steps()
+    public void VoicesStartStopAndMakeWayOnRampsNotSteps()
     {
         // A clip that is one flat level from its first sample to its last: any
         // voice that began or ended abruptly would show as a step that size.
@@ -128,7 +128,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void A_stream_plays_under_the_effects_until_stopped_and_is_handed_back_once()
+    public void AStreamPlaysUnderTheEffectsUntilStoppedAndIsHandedBackOnce()
     {
         var stream = new SineStream(220, 0.3f);
         var mixer = new AudioMixer();
@@ -156,7 +156,7 @@ public class AudioMixerTests
     }
 
     [Fact]
-    public void Playing_and_mixing_allocate_nothing_once_under_way()
+    public void PlayingAndMixingAllocateNothingOnceUnderWay()
     {
         // The audio thread must never wait for a collection, and a wave of kills
         // must not feed the collector either.

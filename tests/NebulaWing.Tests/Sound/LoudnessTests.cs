@@ -24,7 +24,7 @@ public class LoudnessTests
     }
 
     [Fact]
-    public void The_weighting_at_48_kHz_has_the_published_coefficients()
+    public void TheWeightingAt48KHzHasThePublishedCoefficients()
     {
         var (shelf, hp) = LoudnessMeter.KWeighting(48000);
         double[] expected =
@@ -46,7 +46,7 @@ public class LoudnessTests
     [InlineData(48000, 1000, -23.0, 0.1, new[] { 10.0, 10, 60, 10, 10 }, new[] { -72.0, -36, -23, -36, -72 })]
     [InlineData(48000, 1000, -23.0, 0.1, new[] { 10.0, 60, 10 }, new[] { -36.0, -23, -36 })]
     [InlineData(48000, 1000, -23.0, 0.1, new[] { 20.0, 20.1, 20 }, new[] { -26.0, -20, -26 })]
-    public void A_sine_reads_the_level_the_standard_gives(int rate, double hz, double lufs, double tolerance,
+    public void ASineReadsTheLevelTheStandardGives(int rate, double hz, double lufs, double tolerance,
         double[] seconds, double[] levels)
     {
         var s = Tones(rate, hz, seconds.Zip(levels).ToArray());
@@ -54,7 +54,7 @@ public class LoudnessTests
     }
 
     [Fact]
-    public void One_channel_of_a_full_scale_sine_reads_minus_3_01()
+    public void OneChannelOfAFullScaleSineReadsMinus301()
     {
         var both = Tones(48000, 997, (10, 0));
         var left = new float[both.Length];
@@ -65,13 +65,13 @@ public class LoudnessTests
     }
 
     [Fact]
-    public void Silence_has_no_loudness()
+    public void SilenceHasNoLoudness()
     {
         Assert.Equal(double.NegativeInfinity, LoudnessMeter.IntegratedOf(new float[44100 * 2], 2, 44100));
     }
 
     [Fact]
-    public void A_short_sound_is_measured_by_its_loudest_block()
+    public void AShortSoundIsMeasuredByItsLoudestBlock()
     {
         // 100 ms of a −10 dBFS sine fills a quarter of a 400 ms block: 6.02 dB below
         // the sine's own level, wherever in the clip it sits.
@@ -82,7 +82,7 @@ public class LoudnessTests
     [Theory]
     [InlineData(0.0, 0.0)]
     [InlineData(Math.PI / 4, -3.01)]
-    public void The_true_peak_finds_what_lies_between_the_samples(double phase, double samplePeakDb)
+    public void TheTruePeakFindsWhatLiesBetweenTheSamples(double phase, double samplePeakDb)
     {
         // A quarter-rate sine hits its crest on the samples at phase 0, and falls
         // between them at 45°, where the samples show 3 dB less.
@@ -100,7 +100,7 @@ public class LoudnessTests
     }
 
     [Fact]
-    public void The_master_keeps_the_peaks_between_the_samples_under_the_ceiling()
+    public void TheMasterKeepsThePeaksBetweenTheSamplesUnderTheCeiling()
     {
         // A quarter-rate sine at 45°: its samples never pass −3 dBFS, which a
         // limiter watching samples would let through, but it crests at 0 dBTP

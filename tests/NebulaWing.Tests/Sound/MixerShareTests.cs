@@ -61,7 +61,7 @@ public class MixerShareTests
     [InlineData(1f, 0.25f)]
     [InlineData(0f, 0.8f)]
     [InlineData(0.3f, 0f)]
-    public void Each_share_scales_its_own_kind_of_voice(float music, float effects)
+    public void EachShareScalesItsOwnKindOfVoice(float music, float effects)
     {
         var full = Settled(1f, 1f);
         var (effect, musicLevel, both) = Settled(music, effects);
@@ -72,7 +72,7 @@ public class MixerShareTests
     }
 
     [Fact]
-    public void Shares_out_of_range_are_held_to_it()
+    public void SharesOutOfRangeAreHeldToIt()
     {
         var mixer = new AudioMixer { MusicGain = 3f, EffectsGain = float.NaN };
         Assert.Equal((1f, 1f), (mixer.MusicGain, mixer.EffectsGain));

@@ -28,7 +28,7 @@ public class MusicBankTests
     public static TheoryData<int> Stages() => new(Enumerable.Range(1, 12));
 
     [Fact]
-    public void There_is_one_track_per_stage_and_one_for_the_boss()
+    public void ThereIsOneTrackPerStageAndOneForTheBoss()
     {
         var expected = Enumerable.Range(1, 12).Select(i => "backMusic" + i).Append("bossMusic");
         Assert.Equal(expected, MusicBank.Names);
@@ -40,14 +40,14 @@ public class MusicBankTests
     [InlineData(0, null)]
     [InlineData(13, null)]
     [InlineData(-1, null)]
-    public void A_stage_number_picks_its_track_and_any_other_number_none(int stage, string? track)
+    public void AStageNumberPicksItsTrackAndAnyOtherNumberNone(int stage, string? track)
     {
         Assert.Equal(track, MusicBank.TrackForStage(stage));
     }
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Each_track_is_a_looping_stereo_clip_at_the_stated_loudness_under_the_ceiling(string name)
+    public void EachTrackIsALoopingStereoClipAtTheStatedLoudnessUnderTheCeiling(string name)
     {
         var (clip, lufs, peak) = Tracks.Value[name];
         Assert.Equal(name, clip.Name);
@@ -60,7 +60,7 @@ public class MusicBankTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void A_stage_track_lasts_75_to_150_seconds_and_the_boss_track_at_least_60(string name)
+    public void AStageTrackLasts75To150SecondsAndTheBossTrackAtLeast60(string name)
     {
         var a = MusicBank.ArrangementOf(name);
         var clip = Tracks.Value[name].Clip;
@@ -78,7 +78,7 @@ public class MusicBankTests
     /// </summary>
     [Theory]
     [MemberData(nameof(Stages))]
-    public void No_stage_hears_a_section_more_than_three_times(int stage)
+    public void NoStageHearsASectionMoreThanThreeTimes(int stage)
     {
         var a = MusicBank.ArrangementOf(MusicBank.TrackForStage(stage)!);
         double span = GameManager.BossTimeOf(stage) - a.IntroSamples / 44100.0;
@@ -92,7 +92,7 @@ public class MusicBankTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Each_track_has_an_intro_three_distinct_sections_and_a_turnaround_with_a_fill(string name)
+    public void EachTrackHasAnIntroThreeDistinctSectionsAndATurnaroundWithAFill(string name)
     {
         var score = MusicBank.ScoreOf(name);
         Assert.NotEmpty(score.Intro);
@@ -114,7 +114,7 @@ public class MusicBankTests
     /// </summary>
     [Theory]
     [MemberData(nameof(Names))]
-    public void The_loop_point_is_seamless_to_the_sample(string name)
+    public void TheLoopPointIsSeamlessToTheSample(string name)
     {
         var clip = Tracks.Value[name].Clip;
         var s = clip.Samples;
@@ -128,7 +128,7 @@ public class MusicBankTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void The_mix_is_stereo_and_balanced(string name)
+    public void TheMixIsStereoAndBalanced(string name)
     {
         var s = Tracks.Value[name].Clip.Samples;
         double ll = 0, rr = 0, lr = 0;
@@ -145,7 +145,7 @@ public class MusicBankTests
     }
 
     [Fact]
-    public void Every_stage_has_its_own_key_mode_and_tempo_and_every_track_quotes_the_theme()
+    public void EveryStageHasItsOwnKeyModeAndTempoAndEveryTrackQuotesTheTheme()
     {
         var stages = Enumerable.Range(1, 12).Select(i => MusicBank.ScoreOf("backMusic" + i)).ToArray();
         Assert.Equal(12, stages.Select(s => (s.Tonic, s.Mode)).Distinct().Count());
@@ -159,7 +159,7 @@ public class MusicBankTests
     [InlineData("backMusic0")]
     [InlineData("backMusic13")]
     [InlineData("LoadingSound")]
-    public void An_unknown_track_is_refused(string name)
+    public void AnUnknownTrackIsRefused(string name)
     {
         Assert.Throws<ArgumentException>(() => MusicBank.Create(name));
         Assert.Throws<ArgumentException>(() => MusicBank.OpenStream(name));

@@ -19,7 +19,7 @@ public class MusicRenderTests
 
     [Theory]
     [MemberData(nameof(Loops))]
-    public void From_the_second_pass_on_the_loop_repeats_sample_for_sample(string sections)
+    public void FromTheSecondPassOnTheLoopRepeatsSampleForSample(string sections)
     {
         var a = MusicFixture.Arrange(MusicFixture.Track(sections, "intro | A"));
         int i = a.IntroSamples, p = a.LoopSamples;
@@ -35,7 +35,7 @@ public class MusicRenderTests
     }
 
     [Fact]
-    public void Sections_rendered_side_by_side_give_the_streams_own_samples_and_loudness()
+    public void SectionsRenderedSideBySideGiveTheStreamsOwnSamplesAndLoudness()
     {
         // Sections joined by what rings across them: the intro's last note under
         // the echo, crashes, a pad into a new chord, a fill into the loop point.
@@ -58,7 +58,7 @@ public class MusicRenderTests
     }
 
     [Fact]
-    public void A_track_sounds_the_same_however_it_is_cut_into_blocks_and_on_whichever_thread()
+    public void ATrackSoundsTheSameHoweverItIsCutIntoBlocksAndOnWhicheverThread()
     {
         var a = MusicFixture.Arrange(MusicFixture.Track(
             "section A 2\nchords 1 4\nlead 1 3 5 8 5 3 1 3 | 4:16\npad soft\nbass walk\ndrums rock\narp updown", "| A", tempo: 150));
@@ -92,7 +92,7 @@ public class MusicRenderTests
     [InlineData("counter 1:4 3:4 5:4 8:4", -9.0, 3.0)]
     [InlineData("arp up", 0.0, 1.5)]
     [InlineData("pad soft", 0.0, 2.5)]
-    public void Bass_and_drums_sit_in_the_middle_and_the_melodies_to_either_side(string part, double leftOverRightDb, double within)
+    public void BassAndDrumsSitInTheMiddleAndTheMelodiesToEitherSide(string part, double leftOverRightDb, double within)
     {
         var a = MusicFixture.Arrange(MusicFixture.Track($"section A 1\nchords 1\ncrash no\n{part}", "| A"));
         var (l, r) = MusicFixture.Energy(MusicFixture.Render(a, a.LoopSamples));
@@ -100,7 +100,7 @@ public class MusicRenderTests
     }
 
     [Fact]
-    public void The_lead_echoes_four_times_fading_and_crossing_from_side_to_side()
+    public void TheLeadEchoesFourTimesFadingAndCrossingFromSideToSide()
     {
         // One short lead note, then silence: what follows is the echo, a repeat
         // every three sixteenths, each softer than the last, right, left, right, left.
@@ -129,7 +129,7 @@ public class MusicRenderTests
     }
 
     [Fact]
-    public void A_held_note_sounds_at_its_pitch_in_the_key()
+    public void AHeldNoteSoundsAtItsPitchInTheKey()
     {
         // The second degree of A minor, held over an A chord, sounds B4 in the
         // lead register: strong at 493.9 Hz, nothing a semitone either side,
@@ -165,7 +165,7 @@ public class MusicRenderTests
     }
 
     [Fact]
-    public void A_stream_that_is_not_ready_is_silent_and_then_starts_from_the_beginning()
+    public void AStreamThatIsNotReadyIsSilentAndThenStartsFromTheBeginning()
     {
         var a = MusicFixture.Arrange(MusicFixture.Track("section A 1\nchords 1\nlead 1 3 5 8 5 3 1:4\nbass eighths", "| A"));
         var expected = MusicFixture.Render(a, Rate, gainDb: 0);
@@ -185,7 +185,7 @@ public class MusicRenderTests
     }
 
     [Fact]
-    public void A_track_that_cannot_be_made_stays_silent_and_says_why()
+    public void ATrackThatCannotBeMadeStaysSilentAndSaysWhy()
     {
         using var stream = new TrackStream("broken", () => throw new FormatException("backMusic1 line 3: no form"));
         var deadline = DateTime.UtcNow.AddSeconds(30);
@@ -198,7 +198,7 @@ public class MusicRenderTests
     }
 
     [Fact]
-    public void The_stream_the_game_plays_is_the_track_as_rendered()
+    public void TheStreamTheGamePlaysIsTheTrackAsRendered()
     {
         const string name = "bossMusic";
         var expected = new float[Rate * 2 * 2];

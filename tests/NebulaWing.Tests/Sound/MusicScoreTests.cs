@@ -7,7 +7,7 @@ public class MusicScoreTests
     private const string TwoBars = "section A 2\nchords 1 5\nlead 1:16 | 5:16\n";
 
     [Fact]
-    public void A_track_reads_its_key_tempo_sections_and_form()
+    public void ATrackReadsItsKeyTempoSectionsAndForm()
     {
         var score = MusicFixture.Score(
             "key F# dorian\ntempo 150\nswing 0.2\nlead saw\ncounter pulse 0.125\necho 2\n" +
@@ -25,7 +25,7 @@ public class MusicScoreTests
     }
 
     [Fact]
-    public void Motifs_are_quoted_by_name_shifted_by_scale_steps_and_remembered_when_shared()
+    public void MotifsAreQuotedByNameShiftedByScaleStepsAndRememberedWhenShared()
     {
         var score = MusicFixture.Score(MusicFixture.Track(
             "motif hook 1:4 3#:4 r:4 ~:4\nsection A 3\nchords 1 1 1\nlead @hook+2 | @hook-1 | @rise", "| A"));
@@ -45,14 +45,14 @@ public class MusicScoreTests
     [InlineData("key H major\nsection A 1\nchords 1\nform | A", "'H' is not a note name")]
     [InlineData("tempo 900\nsection A 1\nchords 1\nform | A", "'900' is not a number")]
     [InlineData("section A 1\nchords 1\nsection A 1\nchords 1\nform | A", "section 'A' twice")]
-    public void A_score_with_a_mistake_is_refused_with_where_and_why(string text, string why)
+    public void AScoreWithAMistakeIsRefusedWithWhereAndWhy(string text, string why)
     {
         var e = Assert.Throws<FormatException>(() => MusicFixture.Score(text));
         Assert.Contains(why, e.Message);
     }
 
     [Fact]
-    public void A_comment_is_a_lone_hash_while_sharps_stay_notes_and_chords()
+    public void ACommentIsALoneHashWhileSharpsStayNotesAndChords()
     {
         var score = MusicFixture.Score(MusicFixture.Track("# a comment line\nsection A 1 # trailing\nchords #4d\nlead 4#:16", "| A"));
         Assert.Equal("4#:16", score.Sections["A"].Lead);
@@ -60,7 +60,7 @@ public class MusicScoreTests
     }
 
     [Fact]
-    public void The_loop_is_exactly_its_bars_long_and_notes_sit_where_the_whole_loop_puts_them()
+    public void TheLoopIsExactlyItsBarsLongAndNotesSitWhereTheWholeLoopPutsThem()
     {
         // 3 bars at 97 bpm: 7.42 s, not a whole number of samples per sixteenth,
         // so a note placed by adding up sixteenths would drift off its sample.

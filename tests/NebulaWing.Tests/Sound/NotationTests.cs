@@ -16,7 +16,7 @@ public class NotationTests
     [InlineData("Phrygian", 1, 1)]
     [InlineData("HarmonicMinor", 6, 11)]
     [InlineData("HarmonicMinor", 13, 23)]
-    public void Degrees_map_to_the_semitones_of_their_mode(string mode, int degree, int semitones)
+    public void DegreesMapToTheSemitonesOfTheirMode(string mode, int degree, int semitones)
     {
         Assert.Equal(semitones, Notation.DegreeSemitones(Enum.Parse<Mode>(mode), degree));
     }
@@ -32,7 +32,7 @@ public class NotationTests
     [InlineData("HarmonicMinor", "2d", 2, new[] { 0, 3, 6 })]
     [InlineData("Major", "1s", 0, new[] { 0, 5, 7 })]
     [InlineData("Dorian", "4", 5, new[] { 0, 4, 7 })]
-    public void Chords_take_their_quality_from_the_mode_unless_told(string mode, string token, int root, int[] intervals)
+    public void ChordsTakeTheirQualityFromTheModeUnlessTold(string mode, string token, int root, int[] intervals)
     {
         var halves = Notation.ParseChords(Enum.Parse<Mode>(mode), token, "test");
         Assert.Equal(2, halves.Length);
@@ -42,14 +42,14 @@ public class NotationTests
     }
 
     [Fact]
-    public void A_split_bar_gives_each_half_its_own_chord()
+    public void ASplitBarGivesEachHalfItsOwnChord()
     {
         var halves = Notation.ParseChords(Mode.Major, "1/4 5", "test");
         Assert.Equal(new[] { 0, 5, 7, 7 }, halves.Select(h => h.Root));
     }
 
     [Fact]
-    public void Melody_tokens_give_steps_lengths_degrees_holds_and_rests()
+    public void MelodyTokensGiveStepsLengthsDegreesHoldsAndRests()
     {
         var notes = Notation.ParseMelody("1 3#:4 ~:2 r:4 0b:4 | 8:16", "test");
         Assert.Equal(
@@ -70,7 +70,7 @@ public class NotationTests
     [InlineData("~:16", "a hold with nothing to hold")]
     [InlineData("x:16", "not a note")]
     [InlineData("1:0 1:16", "a note without length")]
-    public void Malformed_melodies_are_refused(string text, string why)
+    public void MalformedMelodiesAreRefused(string text, string why)
     {
         _ = why;
         Assert.Throws<FormatException>(() => Notation.ParseMelody(text, "test"));
@@ -80,7 +80,7 @@ public class NotationTests
     [InlineData("1q")]
     [InlineData("M")]
     [InlineData("1/")]
-    public void Malformed_chords_are_refused(string text)
+    public void MalformedChordsAreRefused(string text)
     {
         Assert.Throws<FormatException>(() => Notation.ParseChords(Mode.Major, text, "test"));
     }

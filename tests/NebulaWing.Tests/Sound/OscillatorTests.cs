@@ -18,7 +18,7 @@ public class OscillatorTests
     [InlineData("Pulse", 0.125)]
     [InlineData("Saw", 0.5)]
     [InlineData("Triangle", 0.5)]
-    public void A_high_note_holds_nothing_but_its_harmonics(string waveName, double duty)
+    public void AHighNoteHoldsNothingButItsHarmonics(string waveName, double duty)
     {
         var wave = Enum.Parse<Wave>(waveName);
         const double note = 1760;

@@ -21,7 +21,7 @@ public class PeakLimiterTests
     }
 
     [Fact]
-    public void Nothing_leaves_above_the_ceiling_and_quiet_stretches_pass_untouched()
+    public void NothingLeavesAboveTheCeilingAndQuietStretchesPassUntouched()
     {
         const float ceiling = 0.9f;
         var input = Bursty(40000);
@@ -39,7 +39,7 @@ public class PeakLimiterTests
     }
 
     [Fact]
-    public void The_gain_moves_in_ramps_so_a_peak_does_not_click()
+    public void TheGainMovesInRampsSoAPeakDoesNotClick()
     {
         // A steady level with one spike: the gain seen on the steady samples must
         // fall and rise smoothly, at most 1/lookahead of the way per frame.
@@ -62,7 +62,7 @@ public class PeakLimiterTests
     }
 
     [Fact]
-    public void The_same_signal_gives_the_same_samples_however_it_is_cut_into_blocks()
+    public void TheSameSignalGivesTheSameSamplesHoweverItIsCutIntoBlocks()
     {
         var input = Bursty(30000);
         var whole = (float[])input.Clone();

@@ -22,14 +22,14 @@ public class SoundBankTests
     public static TheoryData<string> Names() => new(Expected);
 
     [Fact]
-    public void The_bank_offers_exactly_the_clips_the_game_plays()
+    public void TheBankOffersExactlyTheClipsTheGamePlays()
     {
         Assert.Equal(Expected.Order(StringComparer.Ordinal), SoundBank.Names.Order(StringComparer.Ordinal));
     }
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Each_effect_is_a_short_audible_unclipped_mono_one_shot(string name)
+    public void EachEffectIsAShortAudibleUnclippedMonoOneShot(string name)
     {
         var clip = Rendered[name];
         Assert.Equal(name, clip.Name);
@@ -46,7 +46,7 @@ public class SoundBankTests
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Each_effect_is_at_its_stated_loudness(string name)
+    public void EachEffectIsAtItsStatedLoudness(string name)
     {
         double lufs = ClipMeasure.MomentaryLufs(Rendered[name]);
         double target = SoundBank.TargetLufs(name);
@@ -54,7 +54,7 @@ public class SoundBankTests
     }
 
     [Fact]
-    public void Effects_sit_at_a_consistent_loudness()
+    public void EffectsSitAtAConsistentLoudness()
     {
         var levels = Expected.Except(Weapons).Select(n => ClipMeasure.MomentaryLufs(Rendered[n])).ToArray();
         Assert.True(levels.Max() - levels.Min() <= 10,
@@ -66,7 +66,7 @@ public class SoundBankTests
     [Theory]
     [InlineData("enemy3_down")]
     [InlineData("enemy4_down")]
-    public void The_effects_that_matter_stand_well_above_the_music(string name)
+    public void TheEffectsThatMatterStandWellAboveTheMusic(string name)
     {
         double lufs = ClipMeasure.MomentaryLufs(Rendered[name]);
         Assert.True(lufs >= SoundLevels.MusicLufs + 4, $"{name} at {lufs:F1} LUFS against music at {SoundLevels.MusicLufs}");
@@ -96,7 +96,7 @@ public class SoundBankTests
     [InlineData("laser_lock", true, true)]
     [InlineData("missile_launch", false, false)]
     [InlineData("circle_burst", true, true)]
-    public void Pitch_moves_the_way_the_event_feels(string name, bool rises, bool tonal)
+    public void PitchMovesTheWayTheEventFeels(string name, bool rises, bool tonal)
     {
         var clip = Rendered[name];
         int third = clip.Samples.Length / 3;
@@ -113,7 +113,7 @@ public class SoundBankTests
     }
 
     [Fact]
-    public void The_skill_and_wingman_clips_are_the_ones_named_as_such_and_sit_below_the_core_effects()
+    public void TheSkillAndWingmanClipsAreTheOnesNamedAsSuchAndSitBelowTheCoreEffects()
     {
         Assert.Equal(Weapons, SoundBank.WeaponNames);
         var core = Expected.Except(Weapons).Select(n => ClipMeasure.MomentaryLufs(Rendered[n])).Order().ToArray();
@@ -128,7 +128,7 @@ public class SoundBankTests
     // Told apart by ear means apart in at least one thing an ear hears: length,
     // pitch, brightness, or whether the sound brightens or darkens as it goes.
     [Fact]
-    public void Every_skill_and_wingman_clip_is_clearly_unlike_every_other()
+    public void EverySkillAndWingmanClipIsClearlyUnlikeEveryOther()
     {
         static bool Apart(double a, double b, double ratio) => a > 0 && b > 0 && Math.Max(a, b) / Math.Min(a, b) >= ratio;
 
@@ -153,7 +153,7 @@ public class SoundBankTests
     }
 
     [Fact]
-    public void A_refusal_sounds_low_and_every_gain_sounds_high()
+    public void ARefusalSoundsLowAndEveryGainSoundsHigh()
     {
         double Pitch(string n) => ClipMeasure.MedianPitch(Rendered[n].Samples, 0, Rendered[n].Samples.Length, 44100);
         double refusal = Pitch("AddFail");
@@ -163,7 +163,7 @@ public class SoundBankTests
     }
 
     [Fact]
-    public void Renders_are_identical_when_repeated_and_when_made_in_parallel()
+    public void RendersAreIdenticalWhenRepeatedAndWhenMadeInParallel()
     {
         var again = new PcmClip[Expected.Length];
         Parallel.For(0, Expected.Length, i => again[i] = SoundBank.Create(Expected[i]));
@@ -175,7 +175,7 @@ public class SoundBankTests
     [InlineData("")]
     [InlineData("getgift")]
     [InlineData("enemy5_down")]
-    public void An_unknown_name_is_refused(string name)
+    public void AnUnknownNameIsRefused(string name)
     {
         Assert.Throws<ArgumentException>(() => SoundBank.Create(name));
     }

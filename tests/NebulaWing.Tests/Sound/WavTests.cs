@@ -19,7 +19,7 @@ public class WavTests
 
     [Theory]
     [MemberData(nameof(RoundTrips))]
-    public void A_clip_survives_encoding_and_decoding(int channels, int rate, bool loops, short[] samples)
+    public void AClipSurvivesEncodingAndDecoding(int channels, int rate, bool loops, short[] samples)
     {
         var back = Wav.Decode(Wav.Encode(Clip(channels, rate, loops, samples)));
         Assert.Equal(channels, back.Channels);
@@ -29,7 +29,7 @@ public class WavTests
     }
 
     [Fact]
-    public void The_header_is_a_plain_16_bit_pcm_wave_that_other_tools_read()
+    public void TheHeaderIsAPlain16BitPcmWaveThatOtherToolsRead()
     {
         var bytes = Wav.Encode(Clip(1, 22050, false, 1, 2, 3));
         Assert.Equal("RIFF", Encoding.ASCII.GetString(bytes, 0, 4));
@@ -46,7 +46,7 @@ public class WavTests
     }
 
     [Fact]
-    public void A_looping_clip_marks_its_whole_length_as_the_loop_unless_told_otherwise()
+    public void ALoopingClipMarksItsWholeLengthAsTheLoopUnlessToldOtherwise()
     {
         var bytes = Wav.Encode(Clip(2, 44100, true, 1, 2, 3, 4, 5, 6));
         var body = bytes.AsSpan(IndexOf(bytes, "smpl") + 8);
@@ -56,7 +56,7 @@ public class WavTests
     }
 
     [Fact]
-    public void A_loop_after_an_intro_is_written_and_read_back_where_it_lies()
+    public void ALoopAfterAnIntroIsWrittenAndReadBackWhereItLies()
     {
         var clip = Clip(2, 44100, true, Enumerable.Range(0, 20).Select(i => (short)i).ToArray());
         clip.LoopStart = 3;
@@ -73,7 +73,7 @@ public class WavTests
     [InlineData(-1, 5)]
     [InlineData(4, 11)]
     [InlineData(6, 5)]
-    public void A_loop_outside_the_clip_is_refused(int start, int end)
+    public void ALoopOutsideTheClipIsRefused(int start, int end)
     {
         var clip = Clip(1, 44100, true, new short[10]);
         clip.LoopStart = start;
@@ -82,7 +82,7 @@ public class WavTests
     }
 
     [Fact]
-    public void Unknown_and_odd_sized_chunks_are_skipped()
+    public void UnknownAndOddSizedChunksAreSkipped()
     {
         var plain = Wav.Encode(Clip(1, 44100, false, 7, -7));
         // Put a 3-byte "LIST" chunk, padded to 4, between the format and the data.
@@ -118,7 +118,7 @@ public class WavTests
 
     [Theory]
     [MemberData(nameof(Broken))]
-    public void A_file_that_is_not_16_bit_pcm_is_refused(string why, byte[] bytes)
+    public void AFileThatIsNot16BitPcmIsRefused(string why, byte[] bytes)
     {
         _ = why;
         Assert.Throws<InvalidDataException>(() => Wav.Decode(bytes));

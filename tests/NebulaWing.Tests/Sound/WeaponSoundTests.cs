@@ -34,7 +34,7 @@ public class WeaponSoundTests
     [InlineData(skillsBallType.missiles, "skill_missiles")]
     [InlineData(skillsBallType.oneBigShot, "skill_bigshot")]
     [InlineData(skillsBallType.speedBall, null)]
-    public void Each_skill_kind_has_its_own_clip_and_the_clip_can_be_rendered(skillsBallType kind, string? clip)
+    public void EachSkillKindHasItsOwnClipAndTheClipCanBeRendered(skillsBallType kind, string? clip)
     {
         using var w = SkillsWorld.Create();
         var fx = SoundEffectsHelper.Instance!;
@@ -59,7 +59,7 @@ public class WeaponSoundTests
     [InlineData(5, "skill_bomb")]
     [InlineData(6, "skill_strike")]
     [InlineData(7, "skill_missiles")]
-    public void Firing_a_skill_from_the_ship_plays_its_clip_once_and_not_while_muted(int template, string? clip)
+    public void FiringASkillFromTheShipPlaysItsClipOnceAndNotWhileMuted(int template, string? clip)
     {
         using var w = SkillsWorld.Create();
         w.GiveBalls(template, template);
@@ -83,7 +83,7 @@ public class WeaponSoundTests
     [InlineData("missle", null, 1.15, "missile_launch", 2)]
     [InlineData("circle_left", "circle_right", 1.35, "circle_burst", 3)] // 0.1, 0.7, 1.3 s
     [InlineData("normal_left", "normal_right", 2.0, null, 0)]
-    public void Wingman_volleys_sound_once_each(string left, string? right, double seconds, string? clip, int volleys)
+    public void WingmanVolleysSoundOnceEach(string left, string? right, double seconds, string? clip, int volleys)
     {
         using var w = SkillsWorld.Create();
         Wing(w, "left", new Vector3(-0.6f, -2, 0), left);
@@ -98,7 +98,7 @@ public class WeaponSoundTests
     }
 
     [Fact]
-    public void A_laser_beeps_when_it_locks_onto_a_new_target_and_not_while_it_holds_or_keeps_finding_the_same_one()
+    public void ALaserBeepsWhenItLocksOntoANewTargetAndNotWhileItHoldsOrKeepsFindingTheSameOne()
     {
         using var w = SkillsWorld.Create();
         var first = w.Foe(new Vector3(0, 1, 0), hp: 500);

@@ -104,7 +104,7 @@ public class StageScriptTests
     }
 
     [Fact]
-    public void StageTwelveRunsTheStage10_03RightWaveFiveTimesInTwoAndAHalfSeconds()
+    public void StageTwelveRunsTheStage1003RightWaveFiveTimesInTwoAndAHalfSeconds()
     {
         using var f = StageFixture.Create(12);
         var t0 = f.Engine.Time.TimeD;

@@ -154,7 +154,7 @@ public class WaveTests
     }
 
     [Fact]
-    public void TheTwoRightBatchesOfEnemy0_1ShareTheirPoints()
+    public void TheTwoRightBatchesOfEnemy01ShareTheirPoints()
     {
         using var f = StageFixture.Create(1);
         var made = f.Run("createEnemy0_1_List");
@@ -254,7 +254,7 @@ public class WaveTests
     }
 
     [Fact]
-    public void Stage4_03SubKindsCarryTheirLives()
+    public void Stage403SubKindsCarryTheirLives()
     {
         const int L = 6;
         using var f = StageFixture.Create(L);
@@ -290,7 +290,7 @@ public class WaveTests
     }
 
     [Fact]
-    public void TheSideLinesOfStage7_10FlyInTurnedTowardTheField()
+    public void TheSideLinesOfStage710FlyInTurnedTowardTheField()
     {
         using var f = StageFixture.Create(7);
         var made = f.Run("createEnemy_stage7_10_list");

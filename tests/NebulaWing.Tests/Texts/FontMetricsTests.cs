@@ -10,7 +10,7 @@ public sealed class FontMetricsTests
         Directory.EnumerateFiles(Path.Combine(RepoPaths.Content, "fonts"), "*.otf").Single()))!;
 
     [Fact]
-    public void The_game_font_reads_with_proportional_latin_square_hanzi_and_narrower_hangul()
+    public void TheGameFontReadsWithProportionalLatinSquareHanziAndNarrowerHangul()
     {
         Assert.NotNull(Font);
         Assert.True(Font.Ascent > 0 && Font.Descent < 0);
@@ -32,8 +32,8 @@ public sealed class FontMetricsTests
     [InlineData(new byte[0])]
     [InlineData(new byte[] { 0, 1, 0, 0, 0, 9 })]
     [InlineData(new byte[] { (byte)'w', (byte)'O', (byte)'F', (byte)'F', 0, 0, 0, 0, 0, 0, 0, 0 })]
-    public void Bytes_that_are_no_font_read_as_none(byte[] bytes) => Assert.Null(FontMetrics.Read(bytes));
+    public void BytesThatAreNoFontReadAsNone(byte[] bytes) => Assert.Null(FontMetrics.Read(bytes));
 
     [Fact]
-    public void A_character_the_font_lacks_is_not_had() => Assert.False(Font.Has(0x1F600));
+    public void ACharacterTheFontLacksIsNotHad() => Assert.False(Font.Has(0x1F600));
 }

@@ -12,7 +12,7 @@ public class FontTests
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void The_font_draws_every_character_of_the_language_file(string language)
+    public void TheFontDrawsEveryCharacterOfTheLanguageFile(string language)
     {
         string text = File.ReadAllText(RepositoryFiles.LanguageFilePath(language), Encoding.UTF8);
 
@@ -20,7 +20,7 @@ public class FontTests
     }
 
     [Fact]
-    public void The_font_draws_the_characters_printed_outside_the_language_files()
+    public void TheFontDrawsTheCharactersPrintedOutsideTheLanguageFiles()
     {
         AssertDrawable(TextCodepoints.Collect(GameFont.FixedCharacters, LanguageRules.MissingKeyText("key_1")));
     }
@@ -35,7 +35,7 @@ public class FontTests
     }
 
     [Fact]
-    public void Codepoints_are_distinct_sorted_and_leave_out_line_ends()
+    public void CodepointsAreDistinctSortedAndLeaveOutLineEnds()
     {
         Assert.Equal([' ', '=', 'a', 'b', 0x1F680], TextCodepoints.Collect("b=a\r\n", "a \t🚀", ""));
     }
@@ -89,7 +89,7 @@ public class FontTests
     [InlineData(0xAC02, 22)]
     [InlineData(0xFFFF, 0)]
     [InlineData(0x1F680, 30)]
-    public void The_cmap_reader_maps_characters_to_glyphs(int codepoint, int glyph)
+    public void TheCmapReaderMapsCharactersToGlyphs(int codepoint, int glyph)
     {
         OpenTypeCmap cmap = OpenTypeCmap.Read(FixtureFont());
 
@@ -102,7 +102,7 @@ public class FontTests
 
     [Theory]
     [MemberData(nameof(BadFonts))]
-    public void The_cmap_reader_refuses_what_raylib_could_not_load(string kind)
+    public void TheCmapReaderRefusesWhatRaylibCouldNotLoad(string kind)
     {
         byte[] data = kind switch
         {

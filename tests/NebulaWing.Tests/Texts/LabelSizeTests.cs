@@ -50,7 +50,7 @@ public sealed class LabelSizeTests
 
     [Theory]
     [MemberData(nameof(ScenesAndLanguages))]
-    public void Every_label_is_big_enough_to_read_and_fits_where_it_is(string scene, string device)
+    public void EveryLabelIsBigEnoughToReadAndFitsWhereItIs(string scene, string device)
     {
         using var e = FrontendWorld.Scene(scene == WithOptions ? "index" : scene, beforeLoad: w => Localization.SetDeviceLanguage(w, device));
         if (scene == WithOptions)
@@ -135,7 +135,7 @@ public sealed class LabelSizeTests
 
     [Theory]
     [MemberData(nameof(Devices))]
-    public void Every_tip_fits_its_panel(string device)
+    public void EveryTipFitsItsPanel(string device)
     {
         using var e = FrontendWorld.Scene("level1", beforeLoad: w => Localization.SetDeviceLanguage(w, device));
         var ppu = 960 / Box.Field.Height;

@@ -26,7 +26,7 @@ public class LanguageChoiceTests
     [InlineData("pt-BR", "Portuguese")]
     [InlineData("nb_NO", "Norwegian")]
     [InlineData("tlh", "Unknown")]
-    public void A_locale_maps_to_the_platform_language_name(string? locale, string expected)
+    public void ALocaleMapsToThePlatformLanguageName(string? locale, string expected)
     {
         Assert.Equal(expected, SystemLanguage.FromLocale(locale));
     }
@@ -38,7 +38,7 @@ public class LanguageChoiceTests
     [InlineData(null, null, "ja_JP.UTF-8", "ko-KR", "Japanese")]
     [InlineData(null, null, null, "ko-KR", "Korean")]
     [InlineData(null, "", "", "", "English")]
-    public void The_locale_variables_win_over_the_culture_in_posix_order(
+    public void TheLocaleVariablesWinOverTheCultureInPosixOrder(
         string? lcAll, string? lcMessages, string? lang, string culture, string expected)
     {
         var environment = new Dictionary<string, string?>
@@ -63,7 +63,7 @@ public class LanguageChoiceTests
     [InlineData("Japanese", 1)]
     [InlineData("Unknown", 1)]
     [InlineData(null, 1)]
-    public void Only_Chinese_and_Korean_devices_leave_English(string? systemLanguage, int expected)
+    public void OnlyChineseAndKoreanDevicesLeaveEnglish(string? systemLanguage, int expected)
     {
         Assert.Equal(expected, LanguageRules.GetLanguageAB(systemLanguage));
     }
@@ -75,7 +75,7 @@ public class LanguageChoiceTests
     [InlineData(17, "language_vi")]
     // No name, so no file: every lookup shows the marker instead of a wrong language.
     [InlineData(42, "42")]
-    public void A_language_value_names_its_file(int value, string expected)
+    public void ALanguageValueNamesItsFile(int value, string expected)
     {
         Assert.Equal(expected, LanguageRules.CheckLanguage(value));
     }
@@ -97,7 +97,7 @@ public class LanguageChoiceTests
 
     [Theory]
     [MemberData(nameof(Choices))]
-    public void The_players_choice_lasts_until_the_device_language_changes(
+    public void ThePlayersChoiceLastsUntilTheDeviceLanguageChanges(
         string? storedLanguage, int storedValue, string systemLanguage, LanguageChoice expected)
     {
         Assert.Equal(expected, LanguageRules.Choose(storedLanguage, storedValue, systemLanguage));
@@ -111,7 +111,7 @@ public class LanguageChoiceTests
     [InlineData(0, "Korean", 6)]
     [InlineData(0, "ChineseSimplified", 0)]
     [InlineData(0, "German", 1)]
-    public void The_language_before_loading_is_the_stored_one_unless_unset(int stored, string systemLanguage, int expected)
+    public void TheLanguageBeforeLoadingIsTheStoredOneUnlessUnset(int stored, string systemLanguage, int expected)
     {
         Assert.Equal(expected, LanguageRules.InitialCurrentLanguage(stored, systemLanguage));
     }

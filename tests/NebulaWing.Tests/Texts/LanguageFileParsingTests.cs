@@ -24,7 +24,7 @@ public class LanguageFileParsingTests
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void Parses_lines_and_logs_bad_ones(string text, string[] entries, string[] logs)
+    public void ParsesLinesAndLogsBadOnes(string text, string[] entries, string[] logs)
     {
         var logged = new List<string>();
 
@@ -43,7 +43,7 @@ public class LanguageFileParsingTests
     [Theory]
     [InlineData(null)]
     [InlineData("")]
-    public void A_missing_or_empty_file_leaves_every_lookup_marked(string? file)
+    public void AMissingOrEmptyFileLeavesEveryLookupMarked(string? file)
     {
         var logged = new List<string>();
         var table = new LanguageTable(logged.Add);
@@ -60,7 +60,7 @@ public class LanguageFileParsingTests
     }
 
     [Fact]
-    public void The_keys_the_file_lacks_are_reported_once_at_load()
+    public void TheKeysTheFileLacksAreReportedOnceAtLoad()
     {
         var logged = new List<string>();
         var table = new LanguageTable(logged.Add);
@@ -84,7 +84,7 @@ public class LanguageFileParsingTests
     }
 
     [Fact]
-    public void Load_reads_the_file_from_the_localization_folder_and_answers_lookups()
+    public void LoadReadsTheFileFromTheLocalizationFolderAndAnswersLookups()
     {
         var asked = new List<string>();
         var logged = new List<string>();
@@ -116,7 +116,7 @@ public class LanguageFileParsingTests
     }
 
     [Fact]
-    public void Changed_fires_after_each_load_with_the_new_texts_in_place()
+    public void ChangedFiresAfterEachLoadWithTheNewTextsInPlace()
     {
         var table = new LanguageTable();
         var seen = new List<string>();
@@ -138,13 +138,13 @@ public class LanguageFileParsingTests
     [InlineData("{1} is left alone", "a", null, "{1} is left alone")]
     [InlineData("Boss 2 beaten: {0}", "", null, "Boss 2 beaten: ")]
     [InlineData("{a} {2} {0", "v", "w", "{a} {2} {0")]
-    public void Format_fills_only_the_two_placeholders(string text, string arg0, string? arg1, string expected)
+    public void FormatFillsOnlyTheTwoPlaceholders(string text, string arg0, string? arg1, string expected)
     {
         Assert.Equal(expected, TextFormat.Format(text, arg0, arg1));
     }
 
     [Fact]
-    public void Format_writes_numbers_without_culture_marks()
+    public void FormatWritesNumbersWithoutCultureMarks()
     {
         var saved = System.Globalization.CultureInfo.CurrentCulture;
         try

@@ -41,7 +41,7 @@ public partial class TranslationTests
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void The_file_is_clean_and_its_texts_fit_a_label(string language)
+    public void TheFileIsCleanAndItsTextsFitALabel(string language)
     {
         string raw = File.ReadAllText(RepositoryFiles.LanguageFilePath(language), Encoding.UTF8);
         var logged = new List<string>();
@@ -74,7 +74,7 @@ public partial class TranslationTests
 
     [Theory]
     [MemberData(nameof(Languages))]
-    public void Every_key_the_code_looks_up_has_the_placeholders_it_fills(string language)
+    public void EveryKeyTheCodeLooksUpHasThePlaceholdersItFills(string language)
     {
         Dictionary<string, string> texts = Parse(language, []);
 
@@ -89,7 +89,7 @@ public partial class TranslationTests
     [Theory]
     [InlineData("language_cn")]
     [InlineData("language_kr")]
-    public void Every_language_has_the_keys_and_placeholders_of_the_English_file(string language)
+    public void EveryLanguageHasTheKeysAndPlaceholdersOfTheEnglishFile(string language)
     {
         Dictionary<string, string> english = Parse("language_en", []);
         Dictionary<string, string> texts = Parse(language, []);
@@ -100,7 +100,7 @@ public partial class TranslationTests
     }
 
     [Fact]
-    public void The_key_list_documents_exactly_the_keys_of_the_files()
+    public void TheKeyListDocumentsExactlyTheKeysOfTheFiles()
     {
         string document = File.ReadAllText(RepositoryFiles.KeyTablePath, Encoding.UTF8);
         var documented = KeyRowRegex().Matches(document).Select(m => m.Groups[1].Value).ToList();
@@ -113,7 +113,7 @@ public partial class TranslationTests
     [Theory]
     [InlineData("getgolds", 20, "200")]
     [InlineData("getgems", 20, "20")]
-    public void Formatted_texts_show_the_amount_the_player_gets(string key, int value, string shown)
+    public void FormattedTextsShowTheAmountThePlayerGets(string key, int value, string shown)
     {
         // "getgolds" is formatted with 20 while the advert pays 200 gold: its
         // text carries the last zero itself. Check that every language does.

@@ -7,7 +7,7 @@ public sealed class ArtCachePlaceTests : IDisposable
     public void Dispose() => Directory.Delete(dir, recursive: true);
 
     [Fact]
-    public void A_window_run_keeps_its_art_cache_beside_the_profile_it_was_given()
+    public void AWindowRunKeepsItsArtCacheBesideTheProfileItWasGiven()
     {
         // The default profile (the variable) and the one given differ: the art must follow the one in use.
         var given = Path.Combine(dir, "given", "profile.json");

@@ -21,7 +21,7 @@ public sealed class FieldLookTests(WindowScratch scratch) : IClassFixture<Window
     [Theory]
     [InlineData("index", "--skip 2")]
     [InlineData("level3", "--autostart --autopilot --invulnerable --seed 5 --skip 20")]
-    public void Drawn_straight_into_the_window_the_field_looks_as_through_its_texture_and_allocates_nothing_per_frame(string scene, string more)
+    public void DrawnStraightIntoTheWindowTheFieldLooksAsThroughItsTextureAndAllocatesNothingPerFrame(string scene, string more)
     {
         var line = RunLook(["--scene", scene, .. more.Split(' ')]);
         Assert.Equal(540, (int)line["width"]!);

@@ -11,7 +11,7 @@ namespace NebulaWing.Tests.Wingmen;
 public sealed class MissileAndLaserTests
 {
     [Fact]
-    public void With_no_enemy_a_missile_flies_straight_up_and_is_destroyed_once_above_three_and_a_half()
+    public void WithNoEnemyAMissileFliesStraightUpAndIsDestroyedOnceAboveThreeAndAHalf()
     {
         using var w = SkillsWorld.Create();
         var m = w.Make("wingMissile", new Vector3(0.7f, 2.9f, 0));
@@ -28,7 +28,7 @@ public sealed class MissileAndLaserTests
     }
 
     [Fact]
-    public void A_missile_homes_onto_its_pick_at_about_six_hundred_pixels_a_second_and_hits_it()
+    public void AMissileHomesOntoItsPickAtAboutSixHundredPixelsASecondAndHitsIt()
     {
         using var w = SkillsWorld.Create();
         var foe = w.Foe(new Vector3(-1.5f, 2, 0), hp: 50);
@@ -48,7 +48,7 @@ public sealed class MissileAndLaserTests
     }
 
     [Fact]
-    public void A_missile_whose_target_died_flies_straight_on_and_never_picks_another()
+    public void AMissileWhoseTargetDiedFliesStraightOnAndNeverPicksAnother()
     {
         using var w = SkillsWorld.Create();
         var target = w.Foe(new Vector3(1.5f, 3, 0), hp: 50);
@@ -72,7 +72,7 @@ public sealed class MissileAndLaserTests
     }
 
     [Fact]
-    public void A_target_outside_the_field_makes_the_missile_head_above_the_screen()
+    public void ATargetOutsideTheFieldMakesTheMissileHeadAboveTheScreen()
     {
         using var w = SkillsWorld.Create();
         var target = w.Foe(new Vector3(0.5f, 1, 0), hp: 50);
@@ -87,7 +87,7 @@ public sealed class MissileAndLaserTests
     }
 
     [Fact]
-    public void A_missile_whose_pick_is_a_wall_flies_straight_and_picks_again()
+    public void AMissileWhosePickIsAWallFliesStraightAndPicksAgain()
     {
         using var w = SkillsWorld.Create();
         w.Foe(new Vector3(0, 3, 0), hp: 50, wall: true);
@@ -112,7 +112,7 @@ public sealed class MissileAndLaserTests
     [Theory]
     [InlineData(3, false)]
     [InlineData(4, true)]
-    public void Two_lasers_never_lock_onto_the_same_weak_enemy(int hp, bool bothLock)
+    public void TwoLasersNeverLockOntoTheSameWeakEnemy(int hp, bool bothLock)
     {
         using var w = SkillsWorld.Create();
         var foe = w.Foe(new Vector3(0, 1.5f, 0), hp: hp);
@@ -129,7 +129,7 @@ public sealed class MissileAndLaserTests
     }
 
     [Fact]
-    public void A_laser_takes_the_lowest_enemy_ahead_and_hits_it_once_every_sixty_ticks()
+    public void ALaserTakesTheLowestEnemyAheadAndHitsItOnceEverySixtyTicks()
     {
         using var w = SkillsWorld.Create();
         var high = w.Foe(new Vector3(0.3f, 3, 0), hp: 50);
@@ -152,7 +152,7 @@ public sealed class MissileAndLaserTests
     }
 
     [Fact]
-    public void An_enemy_that_drops_level_with_the_laser_is_let_go_and_the_line_points_straight_up()
+    public void AnEnemyThatDropsLevelWithTheLaserIsLetGoAndTheLinePointsStraightUp()
     {
         using var w = SkillsWorld.Create();
         var foe = w.Foe(new Vector3(0, 0, 0), hp: 50);
@@ -169,7 +169,7 @@ public sealed class MissileAndLaserTests
     }
 
     [Fact]
-    public void A_target_destroyed_between_two_hits_ends_the_lock_at_the_next_tick()
+    public void ATargetDestroyedBetweenTwoHitsEndsTheLockAtTheNextTick()
     {
         using var w = SkillsWorld.Create();
         var foe = w.Foe(new Vector3(0, 1, 0), hp: 50);

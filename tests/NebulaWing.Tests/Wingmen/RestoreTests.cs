@@ -10,7 +10,7 @@ namespace NebulaWing.Tests.Wingmen;
 public sealed class RestoreTests
 {
     [Fact]
-    public void A_wingman_destroyed_in_stage_two_is_not_restored_in_stage_three_while_the_other_comes_back_as_it_was()
+    public void AWingmanDestroyedInStageTwoIsNotRestoredInStageThreeWhileTheOtherComesBackAsItWas()
     {
         var prefs = PrefsStore.InMemory(new NebulaWing.Platform.GameLog());
         using (var two = SkillsWorld.Create(stage: 2, prefs: prefs))

@@ -18,7 +18,7 @@ public sealed class WingmanTests
     }
 
     [Fact]
-    public void Twin_shot_pickups_power_up_one_damage_each_from_level_plus_one_up_to_thirty()
+    public void TwinShotPickupsPowerUpOneDamageEachFromLevelPlusOneUpToThirty()
     {
         using var w = SkillsWorld.Create(profile: p => p.SetInt(ProfileKeys.PlayerAdd_Normal, 25));
         var wing = Wing(w, "left", new Vector3(-0.5f, -1, 0));
@@ -34,7 +34,7 @@ public sealed class WingmanTests
     }
 
     [Fact]
-    public void Switching_from_twin_shot_to_laser_resets_the_damage_to_the_laser_level_plus_one()
+    public void SwitchingFromTwinShotToLaserResetsTheDamageToTheLaserLevelPlusOne()
     {
         using var w = SkillsWorld.Create(profile: p => p.SetInt(ProfileKeys.PlayerAdd_Laser, 1));
         var wing = Wing(w, "right", new Vector3(0.5f, -1, 0));
@@ -52,7 +52,7 @@ public sealed class WingmanTests
     }
 
     [Fact]
-    public void Laser_pickups_widen_the_beam_up_to_point_eight_and_raise_its_damage_up_to_thirty()
+    public void LaserPickupsWidenTheBeamUpToPointEightAndRaiseItsDamageUpToThirty()
     {
         // Laser level 4: the first pickup gives width 4 × 0.05 + 0.2 = 0.4 and damage 5; each
         // further one adds 0.05 and 1. The width stops at 0.8 from the ninth pickup on, the
@@ -88,7 +88,7 @@ public sealed class WingmanTests
     [InlineData("circle_left", "left", "circle_bullet", new[] { 10f }, 0.6)]
     [InlineData("circle_right", "right", "circle_bullet", new[] { 350f }, 0.6)]
     [InlineData("missle", "left", "wingMissile", new[] { 0f }, 1.0)]
-    public void Each_weapon_fires_its_volley_at_its_angles_with_the_wingman_damage(string weapon, string side, string shot, float[] angles, double period)
+    public void EachWeaponFiresItsVolleyAtItsAnglesWithTheWingmanDamage(string weapon, string side, string shot, float[] angles, double period)
     {
         using var w = SkillsWorld.Create(profile: p => p.SetInt(ProfileKeys.PlayerAdd_Circle, 3));
         var wing = Wing(w, side, new Vector3(0, 0, 0));
@@ -120,7 +120,7 @@ public sealed class WingmanTests
     }
 
     [Fact]
-    public void Opening_fire_shows_the_weapon_particle_and_stopping_silences_every_weapon()
+    public void OpeningFireShowsTheWeaponParticleAndStoppingSilencesEveryWeapon()
     {
         using var w = SkillsWorld.Create();
         var wing = Wing(w, "left", new Vector3(-0.5f, -1, 0));
@@ -151,7 +151,7 @@ public sealed class WingmanTests
     [InlineData("enemy", 1, 1, false)]
     [InlineData("enemy", 3, 2, true)]
     [InlineData("enemy", 3, 3, false)]
-    public void A_wingman_is_worn_down_by_bullets_and_by_the_hit_points_of_rammed_enemies(string what, int life, int enemyHp, bool survives)
+    public void AWingmanIsWornDownByBulletsAndByTheHitPointsOfRammedEnemies(string what, int life, int enemyHp, bool survives)
     {
         using var w = SkillsWorld.Create();
         var wing = Wing(w, "left", new Vector3(-1, 0, 0));
@@ -185,7 +185,7 @@ public sealed class WingmanTests
     }
 
     [Fact]
-    public void Wingmen_take_no_hits_while_the_boss_dies_and_the_ship_flies_out()
+    public void WingmenTakeNoHitsWhileTheBossDiesAndTheShipFliesOut()
     {
         foreach (var phase in new[] { StageState.boss_stage1_beKilled, StageState.boss_stage1_win })
         {
