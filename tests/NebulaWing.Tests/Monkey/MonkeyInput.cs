@@ -8,7 +8,9 @@ namespace NebulaWing.Tests.Monkey;
 /// <summary>
 /// A careless player: taps whatever can be pressed and anywhere else, drags
 /// about, holds, lets go, and waits, in random order from its seed, through the
-/// same pointer a person uses.
+/// same pointer a person uses; and, beside the mouse, leans on the steering keys
+/// and hits the others (pause, Esc, Enter, the skill and ball keys, a lost focus)
+/// now and then, as a desktop player's hands do.
 /// </summary>
 /// <param name="seed">The seed of every choice.</param>
 /// <param name="aim">The share of gestures that are taps on something pressable (0 to 1).</param>
@@ -16,7 +18,16 @@ public sealed class MonkeyInput(int seed, double aim) : IInputSource
 {
     private const float Width = GameField.Width, Height = GameField.Height;
 
+    private static readonly ControlButtons[] Taps =
+        [ControlButtons.Pause, ControlButtons.Back, ControlButtons.Confirm, ControlButtons.Skill, ControlButtons.Ball, ControlButtons.FocusLost];
+
     private readonly Random rng = new(seed);
+
+    // The keys choose from their own stream, so that they do not shift the pointer's choices.
+    private readonly Random keys = new(seed ^ 0x5eed);
+    private int keysLeft;
+    private Vector2 steer;
+    private ControlButtons keysHeld;
     private int left;
     private bool held;
     private Vector2 at = new(Width / 2, Height / 2);
@@ -24,6 +35,38 @@ public sealed class MonkeyInput(int seed, double aim) : IInputSource
 
     /// <summary>Taps aimed at something that reacts to the pointer.</summary>
     public int AimedTaps { get; private set; }
+
+    /// <summary>Frames on which a key that presses something went down.</summary>
+    public int KeyTaps { get; private set; }
+
+    public ControlFrame NextControls(Engine engine, long frame)
+    {
+        if (keysLeft > 0)
+        {
+            keysLeft--;
+        }
+        else
+        {
+            // Hands off, a lean on the arrows (sometimes slow, with Shift), or the hold key.
+            keysLeft = keys.Next(10, 150);
+            (steer, keysHeld) = keys.Next(4) switch
+            {
+                0 => (Vector2.Zero, ControlButtons.Hold),
+                1 or 2 => (Vector2.Normalize(new Vector2(keys.NextSingle() * 2 - 1, keys.NextSingle() * 2 - 1) + new Vector2(1e-3f)),
+                    keys.Next(3) == 0 ? ControlButtons.Precise : ControlButtons.None),
+                _ => (Vector2.Zero, ControlButtons.None),
+            };
+        }
+
+        var buttons = keysHeld;
+        if (keys.Next(120) == 0)
+        {
+            buttons |= Taps[keys.Next(Taps.Length)];
+            KeyTaps++;
+        }
+
+        return new ControlFrame(steer, buttons);
+    }
 
     public PointerFrame Next(Engine engine, long frame)
     {

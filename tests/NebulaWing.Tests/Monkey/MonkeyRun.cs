@@ -9,7 +9,7 @@ namespace NebulaWing.Tests.Monkey;
 
 /// <summary>How one monkey run ended.</summary>
 public sealed record MonkeyOutcome(string StartScene, int Seed, long Frames, bool Quit, IReadOnlyList<string> Scenes, long FramesInStartScene,
-    int AimedTaps, int Exceptions, IReadOnlyList<string> Errors);
+    int AimedTaps, int KeyTaps, int Exceptions, IReadOnlyList<string> Errors);
 
 /// <summary>
 /// One careless player on a scratch profile, headless: the run, then the profile
@@ -56,7 +56,7 @@ public static class MonkeyRun
             Assert.True(log.ErrorCount == 0, "seed " + seed + ": the profile does not read back: " + string.Join(" | ", log.FirstErrors));
             Assert.Equal(inMemory.Ints, reopened.Ints);
             Assert.Equal(inMemory.Strings, reopened.Strings);
-            return new MonkeyOutcome(scene, seed, runner.Frames, runner.Engine.QuitRequested, scenes, inStart, monkey.AimedTaps,
+            return new MonkeyOutcome(scene, seed, runner.Frames, runner.Engine.QuitRequested, scenes, inStart, monkey.AimedTaps, monkey.KeyTaps,
                 runner.Log.ExceptionCount, [.. runner.Log.FirstErrors]);
         }
         finally

@@ -14,6 +14,9 @@ public class MonkeyMenuTests
         Assert.Contains(outcomes, o => o.Quit);
         Assert.Contains(outcomes, o => !o.Quit);
         Assert.Contains(outcomes, o => o.Scenes.Any(s => s.StartsWith("level", StringComparison.Ordinal)));
+
+        // Their keys pressed things too (Esc, Enter, pause, a lost focus), not only the mouse.
+        Assert.True(outcomes.Sum(o => o.KeyTaps) >= outcomes.Count, string.Join("\n", outcomes.Select(MonkeyRun.Describe)));
     }
 }
 
