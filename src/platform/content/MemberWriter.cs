@@ -6,14 +6,14 @@ namespace NebulaWing.Platform;
 
 /// <summary>
 /// Writes one bound field or property of the objects a template builds. Reflection
-/// writes it at first; once it has been written a few times (an enemy's fields, a
-/// bullet's, every time one is made) a compiled writer takes over. Most members are
-/// set only when a scene loads, and compiling all of them would cost the start more
-/// than it ever saves.
+/// writes it at first; once it has been written a thousand times (a pool's bullets) a
+/// compiled writer takes over. Compiling costs about what a few hundred reflected
+/// writes do: at sixteen writes, the members of every enemy kind a stage brings were
+/// compiled during play and stage 12 ran 7 % slower from a cold start.
 /// </summary>
 internal sealed class MemberWriter
 {
-    private const int CompileAfter = 16;
+    internal const int CompileAfter = 1000;
 
     private static readonly ConcurrentDictionary<MemberInfo, MemberWriter> All = new();
 

@@ -38,7 +38,7 @@ public sealed class MemberWriterTests
     {
         var member = typeof(Target).GetMember(name)[0];
         var writer = MemberWriter.For(member);
-        for (var i = 0; i < 40; i++)
+        for (var i = 0; i < MemberWriter.CompileAfter + 40; i++)
         {
             var t = new Target();
             writer.Write(t, i % 2 == 0 ? first : second);
