@@ -20,8 +20,15 @@ public sealed partial class ContentPack
         return twin is null ? "" : " (names are matched exactly: the field is " + twin + ")";
     }
 
+    // Types and their members do not change while the game runs; the content names the
+    // same few hundred fields thousands of times, and each look-up walked the type's members.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(Type, string), MemberInfo?> Members = new();
+
     /// <summary>The public writable field or property of exactly that name (case counts: "HP" is not "hp").</summary>
-    internal static MemberInfo? FindMember(Type type, string name)
+    internal static MemberInfo? FindMember(Type type, string name) =>
+        Members.GetOrAdd((type, name), static key => LookUpMember(key.Item1, key.Item2));
+
+    private static MemberInfo? LookUpMember(Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
         foreach (var f in type.GetFields(flags))

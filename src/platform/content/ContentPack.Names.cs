@@ -13,6 +13,9 @@ public sealed partial class ContentPack
     private static readonly INameTable Templates = new TemplateNames();
 
     private readonly Dictionary<Type, INameTable> nameTables = new();
+
+    // A member's mark is read once for every pack (reading attributes is slow and the content asks per field).
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<MemberInfo, NamesAttribute?> Marks = new();
     private HashSet<string>? spriteList;
 
     /// <summary>The sprite names of the content's atlas list (art/sprites.txt); null when the content has none.</summary>
@@ -23,7 +26,7 @@ public sealed partial class ContentPack
     /// <summary>The table a member's names must come from, or null when the member takes any text.</summary>
     private INameTable? TableFor(MemberInfo member)
     {
-        if (member.GetCustomAttribute<NamesAttribute>() is not { } mark)
+        if (Marks.GetOrAdd(member, static m => m.GetCustomAttribute<NamesAttribute>()) is not { } mark)
         {
             return null;
         }
