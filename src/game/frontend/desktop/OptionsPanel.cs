@@ -57,9 +57,8 @@ public sealed class OptionsPanel : Component
             return;
         }
 
-        var panel = engine.Instantiate(t, Vector3.Zero, 0);
+        engine.Instantiate(t, Vector3.Zero, 0);
         KeyControls.Of(engine).ClosePanel = () => CloseOpen(engine);
-        _ = panel;
     }
 
     /// <summary>The open panel, if any.</summary>

@@ -67,28 +67,34 @@ internal struct Layer
     public static Layer Tone(int samples, double f0, double f1, Wave wave, double amp, double attack, double release,
         double decay, double duty = 0.5, double vibHz = 0, double vibSemis = 0, double vibDelay = 0)
     {
-        int rel = Math.Min(samples, Math.Max(1, (int)(release * Sr)));
-        return new Layer
-        {
-            Gate = samples - rel,
-            Release = rel,
-            Attack = Math.Max(1, (int)(attack * Sr)),
-            Wave = wave,
-            Duty = duty,
-            Hz = f0,
-            Glide = samples > 0 ? Math.Pow(f1 / f0, 1.0 / samples) : 1,
-            Amp = (float)amp,
-            DecayMul = DecayOf(decay),
-            VibRate = vibHz / Sr,
-            VibDepth = vibSemis * Math.Log(2.0) / 12.0,
-            VibStart = (int)(vibDelay * Sr),
-            Left = 1,
-        };
+        var layer = Shaped(samples, f0, f1, amp, attack, release, decay);
+        layer.Wave = wave;
+        layer.Duty = duty;
+        layer.VibRate = vibHz / Sr;
+        layer.VibDepth = vibSemis * Math.Log(2.0) / 12.0;
+        layer.VibStart = (int)(vibDelay * Sr);
+        return layer;
     }
 
     /// <summary>Noise whose hold rate (its pitch) glides from hold0 to hold1, through a low-pass sweeping lp0 to lp1.</summary>
     public static Layer NoiseBurst(int samples, double hold0, double hold1, double amp, ulong seed, double attack,
         double release, double decay, double lp0, double lp1, double q)
+    {
+        var layer = Shaped(samples, hold0, hold1, amp, attack, release, decay);
+        layer.Noise = true;
+        layer.Filtered = true;
+        layer.Cut = lp0;
+        layer.CutGlide = samples > 0 ? Math.Pow(lp1 / lp0, 1.0 / samples) : 1;
+        layer.Q = q;
+        layer.Seed = seed;
+        return layer;
+    }
+
+    /// <summary>
+    /// What a tone and a noise burst share: the release fitted inside the samples, the
+    /// attack, the glide of the rate from hz0 to hz1, the level and the decay.
+    /// </summary>
+    private static Layer Shaped(int samples, double hz0, double hz1, double amp, double attack, double release, double decay)
     {
         int rel = Math.Min(samples, Math.Max(1, (int)(release * Sr)));
         return new Layer
@@ -96,16 +102,10 @@ internal struct Layer
             Gate = samples - rel,
             Release = rel,
             Attack = Math.Max(1, (int)(attack * Sr)),
-            Noise = true,
-            Hz = hold0,
-            Glide = samples > 0 ? Math.Pow(hold1 / hold0, 1.0 / samples) : 1,
+            Hz = hz0,
+            Glide = samples > 0 ? Math.Pow(hz1 / hz0, 1.0 / samples) : 1,
             Amp = (float)amp,
             DecayMul = DecayOf(decay),
-            Filtered = true,
-            Cut = lp0,
-            CutGlide = samples > 0 ? Math.Pow(lp1 / lp0, 1.0 / samples) : 1,
-            Q = q,
-            Seed = seed,
             Left = 1,
         };
     }
