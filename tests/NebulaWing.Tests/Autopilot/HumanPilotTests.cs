@@ -63,8 +63,9 @@ public sealed class HumanPilotTests
             Assert.InRange((double)stages[0]["secondsSurvived"]!, 60, (double)stages[0]["gameSeconds"]!);
 
             // A stage lost here: the figures say how far the player got, and the soak still passes.
+            // Lost means every life went: the two given, and any a pickup added on the way.
             var lost = stages.First(s => (string?)s["outcome"] == "lost");
-            Assert.Equal(2, (int)lost["livesLost"]!);
+            Assert.True((int)lost["livesLost"]! >= 2, "lives lost: " + lost["livesLost"]);
             Assert.True((double)lost["secondsSurvived"]! > 30);
             Assert.Equal("human", (string?)lines[^1]["pilot"]);
             Assert.Equal(0, exit);
