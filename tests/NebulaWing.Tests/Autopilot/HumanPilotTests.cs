@@ -45,6 +45,35 @@ public sealed class HumanPilotTests
         }
     }
 
+    /// <summary>The stage lines of a soak, without the figures that depend on the machine.</summary>
+    private static List<string> StageLines(GameOptions options, int stage)
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, Soak.Run(options, output, first: stage, last: stage));
+        return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => JsonNode.Parse(l)!.AsObject())
+            .Where(l => (string?)l["soak"] == "stage")
+            .Select(l =>
+            {
+                l.Remove("realSeconds");
+                l.Remove("managedBytes");
+                return l.ToJsonString();
+            })
+            .ToList();
+    }
+
+    [Fact]
+    public void RepeatedRunsOfAStageAreTheRunsOfSeedsAHundredApart()
+    {
+        var repeated = StageLines(new GameOptions { PilotLevel = "human", Seed = 300, SoakRuns = 3 }, 1);
+        Assert.Equal(3, repeated.Count);
+
+        // The third run is the soak of seed 500 on its own, line for line, and no two runs are alike.
+        Assert.Equal(StageLines(new GameOptions { PilotLevel = "human", Seed = 500 }, 1), [repeated[2]]);
+        Assert.Equal([301UL, 401UL, 501UL], repeated.Select(l => (ulong)JsonNode.Parse(l)!["seed"]!));
+        Assert.Equal(3, repeated.Distinct().Count());
+    }
+
     [Fact]
     public void AtAPersonsLevelTheFirstStageIsClearedWithALifeToSpareAndALostStageIsAFigureNotAFailure()
     {
