@@ -82,7 +82,7 @@ internal static class Program
 
         if (options.Command == "soak")
         {
-            return Soak.Run(options, Console.Out);
+            return Soak.Run(options, Console.Out, first: options.SoakStage ?? 1, last: options.SoakStage ?? Soak.Stages);
         }
 
         if (options.Command == "bench")

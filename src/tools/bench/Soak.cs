@@ -17,6 +17,8 @@ namespace NebulaWing.Tools.Bench;
 /// stage is started afresh from the menu's way in (a new profile, two lives, no
 /// wingmen or balls carried) and played until it is cleared or the last life is
 /// lost; each line says how many lives were lost and how long the ship lasted.
+/// <c>--runs K</c> plays it all K times, run r (from 0) with every seed 100 r higher,
+/// so that one stage's figures can be taken over many runs (with <c>--stage N</c>).
 /// </summary>
 public static class Soak
 {
@@ -28,8 +30,12 @@ public static class Soak
     /// <summary>Game seconds to wait after the fly-out for "next" to open the following stage.</summary>
     public const double NextWait = 20;
 
+    /// <summary>Seeds of one run's stages lie this far apart from the next run's.</summary>
+    public const ulong RunSeedStep = 100;
+
     public static int Run(GameOptions given, TextWriter output, int first = 1, int last = Stages)
     {
+        var runs = Math.Max(1, given.SoakRuns);
         var human = given.PilotLevel == "human";
         var profile = new ScratchProfile(given.Profile);
         var lines = new JsonArray();
@@ -41,69 +47,74 @@ public static class Soak
         var total = Stopwatch.StartNew();
         try
         {
-            for (var stage = first; stage <= last; stage++)
+            for (var run = 0; run < runs; run++)
             {
-                var scene = SceneOf(stage);
-                if (runner is null)
+                var runSeed = (given.Seed ?? 1) + (RunSeedStep * (ulong)run);
+                for (var stage = first; stage <= last; stage++)
                 {
-                    if (human && given.Profile is null)
+                    var scene = SceneOf(stage);
+                    if (runner is null)
                     {
-                        // Every stage from a new player's profile, so that one stage's gains do not help the next.
-                        profile.Dispose();
-                        profile = new ScratchProfile(null);
-                    }
-
-                    runner = new GameRunner(
-                        new GameOptions
+                        if (human && given.Profile is null)
                         {
-                            Scene = scene,
-                            Headless = true,
-                            Autopilot = true,
-                            PilotLevel = given.PilotLevel,
-                            Autostart = true,
-                            Invulnerable = given.Invulnerable,
-                            Seed = (given.Seed ?? 1) + (ulong)stage,
-                            Profile = profile.Path,
-                        },
-                        new RunnerSetup { LogToStandardError = false, LogToFile = false, Tools = new RunTools() });
-                    entered = "start";
-                    if (human)
-                    {
-                        // As the menu's stage buttons start a run: with two lives.
-                        runner.Engine.Prefs.SetInt(ProfileKeys.curLife, 2);
+                            // Every stage from a new player's profile, so that one stage's gains do not help the next.
+                            profile.Dispose();
+                            profile = new ScratchProfile(null);
+                        }
+
+                        runner = new GameRunner(
+                            new GameOptions
+                            {
+                                Scene = scene,
+                                Headless = true,
+                                Autopilot = true,
+                                PilotLevel = given.PilotLevel,
+                                Autostart = true,
+                                Invulnerable = given.Invulnerable,
+                                Seed = runSeed + (ulong)stage,
+                                Profile = profile.Path,
+                            },
+                            new RunnerSetup { LogToStandardError = false, LogToFile = false, Tools = new RunTools() });
+                        entered = "start";
+                        if (human)
+                        {
+                            // As the menu's stage buttons start a run: with two lives.
+                            runner.Engine.Prefs.SetInt(ProfileKeys.curLife, 2);
+                        }
+
+                        if (!runner.Start())
+                        {
+                            var missing = Line(stage, entered, "missing", 0, 0, runner.Log.ExceptionCount, 0, runner);
+                            Emit(output, lines, missing);
+                            saves.Close(runner);
+                            runner = null;
+                            continue;
+                        }
                     }
 
-                    if (!runner.Start())
+                    var game0 = runner.Engine.Time.TimeD;
+                    var exceptions0 = runner.Log.ExceptionCount;
+                    var real = Stopwatch.StartNew();
+                    var outcome = PlayStage(runner, stage, out var peak, out var survived);
+                    real.Stop();
+                    var stageExceptions = runner.Log.ExceptionCount - exceptions0;
+                    exceptions += stageExceptions;
+                    cleared += outcome == "cleared" ? 1 : 0;
+                    var line = Line(stage, entered, outcome, runner.Engine.Time.TimeD - game0, real.Elapsed.TotalSeconds, stageExceptions, peak, runner);
+                    line["secondsSurvived"] = Benchmarks.Round(survived);
+                    line["seed"] = runner.Seed;
+                    Emit(output, lines, line);
+
+                    // Through the result window to the next stage, as a player would.
+                    if (!human && outcome == "cleared" && stage < last && WaitForScene(runner, SceneOf(stage + 1)))
                     {
-                        var missing = Line(stage, entered, "missing", 0, 0, runner.Log.ExceptionCount, 0, runner);
-                        Emit(output, lines, missing);
-                        saves.Close(runner);
-                        runner = null;
+                        entered = "next";
                         continue;
                     }
+
+                    saves.Close(runner);
+                    runner = null;
                 }
-
-                var game0 = runner.Engine.Time.TimeD;
-                var exceptions0 = runner.Log.ExceptionCount;
-                var real = Stopwatch.StartNew();
-                var outcome = PlayStage(runner, stage, out var peak, out var survived);
-                real.Stop();
-                var stageExceptions = runner.Log.ExceptionCount - exceptions0;
-                exceptions += stageExceptions;
-                cleared += outcome == "cleared" ? 1 : 0;
-                var line = Line(stage, entered, outcome, runner.Engine.Time.TimeD - game0, real.Elapsed.TotalSeconds, stageExceptions, peak, runner);
-                line["secondsSurvived"] = Benchmarks.Round(survived);
-                Emit(output, lines, line);
-
-                // Through the result window to the next stage, as a player would.
-                if (!human && outcome == "cleared" && stage < last && WaitForScene(runner, SceneOf(stage + 1)))
-                {
-                    entered = "next";
-                    continue;
-                }
-
-                saves.Close(runner);
-                runner = null;
             }
         }
         finally
@@ -119,7 +130,7 @@ public static class Soak
         var summary = new JsonObject
         {
             ["soak"] = "summary",
-            ["stages"] = last - first + 1,
+            ["stages"] = (last - first + 1) * runs,
             ["cleared"] = cleared,
             ["exceptions"] = exceptions,
             ["realSeconds"] = Benchmarks.Round(total.Elapsed.TotalSeconds),
@@ -152,7 +163,7 @@ public static class Soak
         }
 
         // A person is not expected to clear every stage: at that level the soak is a measurement.
-        return written && exceptions == 0 && (human || cleared == last - first + 1) && saves.Problem is null ? 0 : 1;
+        return written && exceptions == 0 && (human || cleared == (last - first + 1) * runs) && saves.Problem is null ? 0 : 1;
     }
 
     /// <summary>Whether the runs' changes reached the profile: a soak on a full disk must not pass as a clean one.</summary>

@@ -45,6 +45,35 @@ public sealed class HumanPilotTests
         }
     }
 
+    /// <summary>The stage lines of a soak, without the figures that depend on the machine.</summary>
+    private static List<string> StageLines(GameOptions options, int stage)
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, Soak.Run(options, output, first: stage, last: stage));
+        return output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => JsonNode.Parse(l)!.AsObject())
+            .Where(l => (string?)l["soak"] == "stage")
+            .Select(l =>
+            {
+                l.Remove("realSeconds");
+                l.Remove("managedBytes");
+                return l.ToJsonString();
+            })
+            .ToList();
+    }
+
+    [Fact]
+    public void RepeatedRunsOfAStageAreTheRunsOfSeedsAHundredApart()
+    {
+        var repeated = StageLines(new GameOptions { PilotLevel = "human", Seed = 300, SoakRuns = 3 }, 1);
+        Assert.Equal(3, repeated.Count);
+
+        // The third run is the soak of seed 500 on its own, line for line, and no two runs are alike.
+        Assert.Equal(StageLines(new GameOptions { PilotLevel = "human", Seed = 500 }, 1), [repeated[2]]);
+        Assert.Equal([301UL, 401UL, 501UL], repeated.Select(l => (ulong)JsonNode.Parse(l)!["seed"]!));
+        Assert.Equal(3, repeated.Distinct().Count());
+    }
+
     [Fact]
     public void AtAPersonsLevelTheFirstStageIsClearedWithALifeToSpareAndALostStageIsAFigureNotAFailure()
     {
@@ -63,8 +92,9 @@ public sealed class HumanPilotTests
             Assert.InRange((double)stages[0]["secondsSurvived"]!, 60, (double)stages[0]["gameSeconds"]!);
 
             // A stage lost here: the figures say how far the player got, and the soak still passes.
+            // Lost means every life went: the two given, and any a pickup added on the way.
             var lost = stages.First(s => (string?)s["outcome"] == "lost");
-            Assert.Equal(2, (int)lost["livesLost"]!);
+            Assert.True((int)lost["livesLost"]! >= 2, "lives lost: " + lost["livesLost"]);
             Assert.True((double)lost["secondsSurvived"]! > 30);
             Assert.Equal("human", (string?)lines[^1]["pilot"]);
             Assert.Equal(0, exit);

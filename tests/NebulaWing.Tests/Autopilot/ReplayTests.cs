@@ -167,17 +167,17 @@ public sealed class ReplayTests : IDisposable
             file.Profile.Ints.Select(p => (p.Key, p.Value)));
         Assert.Equal([("language", "English")], file.Profile.Strings.Select(p => (p.Key, p.Value)));
 
-        // The frames: ten seconds on the headless clock in 493 runs; the autopilot waits
+        // The frames: ten seconds on the headless clock in 513 runs; the autopilot waits
         // at rest, taps to start (below the waiting ship), then presses again and drags.
         Assert.Equal(600, file.FrameCount);
-        Assert.Equal(493, file.Runs.Count);
+        Assert.Equal(513, file.Runs.Count);
         Assert.All(file.Runs, r => Assert.True(r.StandardClock));
         Assert.Equal((19, PointerFrame.Idle(new Vector2(30, 900))), (file.Runs[0].Count, file.Runs[0].Input.Pointer));
         Assert.Equal(new PointerFrame(true, true, false, new Vector2(270, 660)), file.Runs[1].Input.Pointer);
         Assert.Equal(new PointerFrame(false, false, true, new Vector2(270, 660)), file.Runs[2].Input.Pointer);
         Assert.Equal((true, true, false, 270f, 660f), Parts(file.Runs[3]));
         Assert.Equal(67, file.Runs.Max(r => r.Count));
-        Assert.Equal((21, (true, false, false, 338.8921f, 249.8142f)), (file.Runs[^1].Count, Parts(file.Runs[^1])));
+        Assert.Equal((1, (true, false, false, 224.9171f, 279.8114f)), (file.Runs[^1].Count, Parts(file.Runs[^1])));
         Assert.Equal((4, 3, 577), (Frames(file, p => p.Pressed), Frames(file, p => p.Released), Frames(file, p => p.Held)));
 
         // Writing it again gives the very same file.

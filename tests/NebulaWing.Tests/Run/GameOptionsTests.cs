@@ -23,6 +23,8 @@ public class GameOptionsTests
         { "--replay=run.nwreplay --report -", new GameOptions { Replay = "run.nwreplay", Report = "-" } },
         { "--replay run.nwreplay --headless", new GameOptions { Replay = "run.nwreplay", Headless = true } },
         { "soak --invulnerable --seed 5", new GameOptions { Command = "soak", Invulnerable = true, Seed = 5 } },
+        { "soak --pilot human --stage 5 --runs 30 --seed 100", new GameOptions { Command = "soak", Autopilot = true, PilotLevel = "human", SoakStage = 5, SoakRuns = 30, Seed = 100 } },
+        { "soak --stage=12 --runs=100000", new GameOptions { Command = "soak", SoakStage = 12, SoakRuns = 100_000 } },
         { "bench busy", new GameOptions { Command = "bench", Bench = "busy" } },
         { "bench tick --seed 2", new GameOptions { Command = "bench", Bench = "tick", Seed = 2 } },
     };
@@ -68,6 +70,14 @@ public class GameOptionsTests
     [InlineData("bench fast", "bench needs one of")]
     [InlineData("soak --record r.nwreplay", "soak runs its own headless games")]
     [InlineData("--headless soak", "unexpected argument \"soak\"")]
+    [InlineData("soak --stage 0", "--stage: not a stage from 1 to 12: \"0\"")]
+    [InlineData("soak --stage 13", "--stage: not a stage from 1 to 12")]
+    [InlineData("soak --stage +3", "--stage: not a stage")]
+    [InlineData("soak --runs 0", "--runs: not a whole number from 1 to 100000")]
+    [InlineData("soak --runs 100001", "--runs: not a whole number")]
+    [InlineData("soak --runs", "--runs needs a value")]
+    [InlineData("--headless --stage 3", "--stage chooses what soak plays; it needs the soak command")]
+    [InlineData("bench busy --runs 1", "--runs chooses what soak plays")]
     public void Refuses(string line, string message)
     {
         var r = GameOptions.Parse(Split(line));

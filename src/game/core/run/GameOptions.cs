@@ -21,7 +21,7 @@ public sealed record GameOptions
         "usage: NebulaWing [--scene NAME] [--headless] [--seconds S] [--seed N] [--profile PATH] " +
         "[--autostart] [--invulnerable] [--screenshot FILE] [--report FILE|-] [--gallery FILE] " +
         "[--export-audio DIR] [--autopilot] [--pilot expert|human] [--record FILE] [--replay FILE] [--skip S] [--verbose] [--help]\n" +
-        "       NebulaWing soak [--seed N] [--pilot human] [--profile PATH] [--report FILE|-]\n" +
+        "       NebulaWing soak [--seed N] [--pilot human] [--stage N] [--runs K] [--profile PATH] [--report FILE|-]\n" +
         "       NebulaWing bench busy|tick [--seed N] [--profile PATH]";
 
     public const string HelpText = Usage + """
@@ -46,6 +46,8 @@ public sealed record GameOptions
           --skip S           window: play the first S seconds of game time at once, undrawn (to look at a boss)
           --verbose          the log's info lines on standard error too (else only errors; all are in the log file)
           soak               every stage headless with the autopilot and --invulnerable; one JSON line per stage
+            --stage N        soak: stage N only
+            --runs K         soak: every stage K times, run r (from 0) with the seeds of --seed + 100 r
           bench busy         stage 12 headless with the autopilot and --invulnerable: one JSON line of figures
           bench tick         tick cost at peak load (2,000 enemy bullets, 100 enemies, the ship's fire)
 
@@ -108,6 +110,15 @@ public sealed record GameOptions
     /// <summary>The benchmark of the "bench" command.</summary>
     public string? Bench { get; init; }
 
+    /// <summary>soak: the one stage to play (1 to 12), or null for all of them.</summary>
+    public int? SoakStage { get; init; }
+
+    /// <summary>soak: how many times the stages are played, each time with seeds 100 higher.</summary>
+    public int SoakRuns { get; init; } = 1;
+
+    /// <summary>The most runs a soak may be asked for.</summary>
+    public const int MaxSoakRuns = 100_000;
+
     /// <summary>Headless runs always end; this is when.</summary>
     public double HeadlessSeconds => Seconds ?? DefaultSeconds;
 
@@ -140,6 +151,9 @@ public sealed record GameOptions
 
         // What a replay brings itself may not be given beside it.
         string? fixedByReplay = null;
+
+        // What only the soak takes.
+        string? soakOnly = null;
         for (var i = first; i < args.Count; i++)
         {
             var arg = args[i];
@@ -292,6 +306,36 @@ public sealed record GameOptions
                     }
 
                     break;
+                case "--stage":
+                    soakOnly ??= arg;
+                    if (Value() is { } stageText)
+                    {
+                        if (WholeNumber(stageText, 1, 12, out var stage))
+                        {
+                            o = o with { SoakStage = stage };
+                        }
+                        else
+                        {
+                            error = "--stage: not a stage from 1 to 12: \"" + stageText + "\"";
+                        }
+                    }
+
+                    break;
+                case "--runs":
+                    soakOnly ??= arg;
+                    if (Value() is { } runsText)
+                    {
+                        if (WholeNumber(runsText, 1, MaxSoakRuns, out var runs))
+                        {
+                            o = o with { SoakRuns = runs };
+                        }
+                        else
+                        {
+                            error = "--runs: not a whole number from 1 to " + MaxSoakRuns.ToString(CultureInfo.InvariantCulture) + ": \"" + runsText + "\"";
+                        }
+                    }
+
+                    break;
                 case "--autopilot":
                     o = o with { Autopilot = Flag() };
                     break;
@@ -345,6 +389,11 @@ public sealed record GameOptions
             return new OptionsResult(null, "--replay plays the run as it was recorded; " + fixedByReplay + " cannot be given with it");
         }
 
+        if (o.Command != "soak" && soakOnly is not null)
+        {
+            return new OptionsResult(null, soakOnly + " chooses what soak plays; it needs the soak command");
+        }
+
         if (o.Command is { } command && (o.Replay is not null || o.Record is not null || o.Screenshot is not null))
         {
             return new OptionsResult(null, command + " runs its own headless games; --replay, --record and --screenshot do not apply");
@@ -352,6 +401,9 @@ public sealed record GameOptions
 
         return new OptionsResult(o, null);
     }
+
+    private static bool WholeNumber(string text, int least, int most, out int value) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out value) && value >= least && value <= most;
 
     private static bool NonEmpty(string value, string option, ref string? error)
     {
