@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using NebulaWing.Core;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 
@@ -52,8 +53,14 @@ internal sealed unsafe class QuadWriter : IDisposable
     /// <summary>Changes from one texture to another in the current frame.</summary>
     public int TextureSwitches { get; private set; }
 
-    /// <summary>Field pixels the frame's quads cover, overlaps counted each time.</summary>
+    /// <summary>Field pixels the frame's quads cover, overlaps counted each time (what lies outside the field is not filled).</summary>
     public double PixelsCovered { get; private set; }
+
+    /// <summary>True to count <see cref="PixelsCovered"/> and <see cref="QuadArea"/> (the benchmarks); they stay 0 otherwise.</summary>
+    public bool CountsPixels { get; set; }
+
+    /// <summary>The quads' whole areas, inside the field or not.</summary>
+    public double QuadArea { get; private set; }
 
     /// <summary>The quads of the last frame drawn between <see cref="Keep"/> and <see cref="StopKeeping"/>.</summary>
     public ReadOnlySpan<Quad> Kept => kept.AsSpan(0, keptCount);
@@ -87,6 +94,7 @@ internal sealed unsafe class QuadWriter : IDisposable
         Quads = 0;
         TextureSwitches = 0;
         PixelsCovered = 0;
+        QuadArea = 0;
         lastTexture = 0;
     }
 
@@ -127,7 +135,12 @@ internal sealed unsafe class QuadWriter : IDisposable
         }
 
         Quads++;
-        PixelsCovered += dest.Width * dest.Height;
+        if (CountsPixels)
+        {
+            QuadArea += dest.Width * dest.Height;
+            PixelsCovered += Platform.QuadArea.OnField(dest.X, dest.Y, dest.Width, dest.Height, origin.X, origin.Y, rotation, GameField.Width, GameField.Height);
+        }
+
         Raylib.DrawTexturePro(texture, source, dest, origin, rotation, tint);
     }
 

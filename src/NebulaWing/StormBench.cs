@@ -78,6 +78,7 @@ internal static class StormBench
 
         using var drawer = new SceneDrawer(new LogHandoff(engine.Log), GlyphSource.Start(engine.Content.Root ?? ContentPack.DefaultRoot(), cacheDir), ArtSupply.Take);
         WindowOpener.WaitForArt(drawer);
+        drawer.Quads.CountsPixels = true;
         load.Begin(scene: null);
         var extras = new Extras(engine, effects, pickups, labels);
         var frame = new double[frames];
@@ -85,7 +86,7 @@ internal static class StormBench
         var sort = new double[frames];
         var issue = new double[frames];
         long quads = 0, parts = 0, switches = 0, bulletSum = 0, effectSum = 0, pickupSum = 0, labelSum = 0, drawBytes = 0, tickBytes = 0;
-        double pixels = 0;
+        double pixels = 0, quadArea = 0;
         var maxQuads = 0;
 
         // Warm-up, then the measured frames: tick, top-up and draw, all as one frame.
@@ -115,6 +116,7 @@ internal static class StormBench
             maxQuads = Math.Max(maxQuads, drawer.QuadCount);
             switches += drawer.TextureSwitches;
             pixels += drawer.Quads.PixelsCovered;
+            quadArea += drawer.Quads.QuadArea;
             bulletSum += engine.CountWithTag("enemyBullet");
             effectSum += extras.LiveEffects;
             pickupSum += extras.LivePickups;
@@ -161,6 +163,7 @@ internal static class StormBench
             ["maxQuads"] = maxQuads,
             ["textureSwitchesPerFrame"] = Per(switches),
             ["screensFilledPerFrame"] = Per(pixels / (GameField.Width * GameField.Height)),
+            ["screensOfQuadsPerFrame"] = Per(quadArea / (GameField.Width * GameField.Height)),
             ["windowBytesPerFrame"] = Per(drawBytes),
             ["tickBytesPerFrame"] = Per(tickBytes),
             ["exceptions"] = runner.Log.ExceptionCount,
