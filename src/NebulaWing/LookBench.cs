@@ -12,7 +12,8 @@ namespace NebulaWing.App;
 /// field (straight into the window, and through the 540 × 960 texture), in a
 /// window of the native size, compared pixel by pixel. The frame is reproducible:
 /// the art is loaded first, then --skip seconds are played in steps of exactly
-/// 1/60 s with the seed given. With --screenshot PREFIX both pictures are written
+/// 1/60 s with the seed given. Drawn straight, it is also sent to the renderer whole rather
+/// than in parts, which must not change a pixel. With --screenshot PREFIX both pictures are written
 /// (PREFIX-straight.png, PREFIX-texture.png), to be compared with other builds.
 /// </summary>
 internal static class LookBench
@@ -34,7 +35,7 @@ internal static class LookBench
         Raylib.CloseWindow();
         output.WriteLine(line.ToJsonString());
         output.Flush();
-        return line["error"] is null && (int?)line["differingPixels"] == 0 ? 0 : 1;
+        return line["error"] is null && (int?)line["differingPixels"] == 0 && (int?)line["differingFromWhole"] == 0 ? 0 : 1;
     }
 
     private static JsonObject Compare(GameOptions options)
@@ -64,8 +65,16 @@ internal static class LookBench
 
         using var straight = new FieldPresenter(throughTexture: false);
         using var texture = new FieldPresenter(throughTexture: true);
+        // Parts as small as a few quads, so that even a quiet frame goes in as many as there can be.
+        drawer.Quads.MinPart = 16;
         var a = Shoot(drawer, engine, straight);
+        var parts = drawer.Quads.Parts;
         var b = Shoot(drawer, engine, texture);
+
+        // The same frame sent to the renderer whole when shown, instead of in parts as it is drawn.
+        drawer.Quads.InParts = false;
+        var whole = Shoot(drawer, engine, straight);
+        drawer.Quads.InParts = true;
         if (options.Screenshot is { } prefix)
         {
             var full = Path.GetFullPath(prefix);
@@ -81,6 +90,8 @@ internal static class LookBench
         line["height"] = a.Height;
         line["differingPixels"] = differing;
         line["maxChannelDiff"] = worst;
+        line["parts"] = parts;
+        line["differingFromWhole"] = Diff(a, whole).Differing;
         line["exceptions"] = runner.Log.ExceptionCount;
         return line;
     }

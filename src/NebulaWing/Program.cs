@@ -62,8 +62,10 @@ internal static class Program
         }
 
         // Everything the run will write, and the scene it starts in, is checked before anything is made.
+        // A window run does not read the whole content for that: its scene's file is enough, and the
+        // content is read on a worker while the window opens.
         var sceneNames = options.Command is null && options.Replay is null && options.Gallery is null && options.ExportAudio is null
-            ? SceneNames()
+            ? (!options.Headless && RunChecks.HasSceneFile(ContentPack.DefaultRoot(), options.Scene) ? [options.Scene] : SceneNames())
             : null;
         if (RunChecks.Problem(options, sceneNames) is { } problem)
         {

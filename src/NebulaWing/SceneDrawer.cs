@@ -146,9 +146,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
         frameCount = engine.Time.FrameCount;
-        var renderers = engine.Renderers;
+        // A span, not the list's interface: no interface call per renderer (the pooled ones included).
+        var renderers = engine.RendererSpan;
         order.Clear();
-        for (var i = 0; i < renderers.Count; i++)
+        for (var i = 0; i < renderers.Length; i++)
         {
             var r = renderers[i];
             if (r.visible && r.IsLive && r.color.A > 0)

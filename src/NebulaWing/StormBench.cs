@@ -78,14 +78,15 @@ internal static class StormBench
 
         using var drawer = new SceneDrawer(new LogHandoff(engine.Log), GlyphSource.Start(engine.Content.Root ?? ContentPack.DefaultRoot(), cacheDir), ArtSupply.Take);
         WindowOpener.WaitForArt(drawer);
+        drawer.Quads.CountsPixels = true;
         load.Begin(scene: null);
         var extras = new Extras(engine, effects, pickups, labels);
         var frame = new double[frames];
         var draw = new double[frames];
         var sort = new double[frames];
         var issue = new double[frames];
-        long quads = 0, switches = 0, bulletSum = 0, effectSum = 0, pickupSum = 0, labelSum = 0, drawBytes = 0, tickBytes = 0;
-        double pixels = 0;
+        long quads = 0, parts = 0, switches = 0, bulletSum = 0, effectSum = 0, pickupSum = 0, labelSum = 0, drawBytes = 0, tickBytes = 0;
+        double pixels = 0, quadArea = 0;
         var maxQuads = 0;
 
         // Warm-up, then the measured frames: tick, top-up and draw, all as one frame.
@@ -111,16 +112,18 @@ internal static class StormBench
             tickBytes += b1 - b0;
             drawBytes += b2 - b1;
             quads += drawer.QuadCount;
+            parts += drawer.Quads.Parts;
             maxQuads = Math.Max(maxQuads, drawer.QuadCount);
             switches += drawer.TextureSwitches;
             pixels += drawer.Quads.PixelsCovered;
+            quadArea += drawer.Quads.QuadArea;
             bulletSum += engine.CountWithTag("enemyBullet");
             effectSum += extras.LiveEffects;
             pickupSum += extras.LivePickups;
             labelSum += extras.LiveLabels;
         }
 
-        var (gameP50, drawP50, replayP50, replayP99, replayQuads) = Replay(presenter, drawer, engine, () => Tick(load, extras), frames / 2);
+        var (gameP50, drawP50, replayP50, replayP99, partsP50, replayQuads) = Replay(presenter, drawer, engine, () => Tick(load, extras), frames / 2);
         Array.Sort(frame);
         Array.Sort(draw);
         Array.Sort(sort);
@@ -152,11 +155,15 @@ internal static class StormBench
             ["replayP99Ms"] = Round(replayP99),
             ["replayRatio"] = Round(gameP50 / replayP50),
             ["drawReplayRatio"] = Round(drawP50 / replayP50),
+            ["replayInPartsP50Ms"] = Round(partsP50),
+            ["replayInPartsRatio"] = Round(gameP50 / partsP50),
+            ["partsPerFrame"] = Per(parts),
             ["replayQuads"] = replayQuads,
             ["quadsPerFrame"] = Per(quads),
             ["maxQuads"] = maxQuads,
             ["textureSwitchesPerFrame"] = Per(switches),
             ["screensFilledPerFrame"] = Per(pixels / (GameField.Width * GameField.Height)),
+            ["screensOfQuadsPerFrame"] = Per(quadArea / (GameField.Width * GameField.Height)),
             ["windowBytesPerFrame"] = Per(drawBytes),
             ["tickBytesPerFrame"] = Per(tickBytes),
             ["exceptions"] = runner.Log.ExceptionCount,
@@ -173,10 +180,11 @@ internal static class StormBench
     /// <summary>
     /// The quads of one storm frame, kept as the drawer handed them over, drawn again through the
     /// same presentation with nothing of the game around them, each replayed frame right after
-    /// a frame of the game (tick and draw), so that both meet the same load of a shared machine.
-    /// Medians of the game's frames and of the replays, and the replay's p99.
+    /// a frame of the game (tick and draw), so that both meet the same load of a shared machine:
+    /// once whole, as raylib alone draws them, and once in the parts the drawer sends a frame in.
+    /// Medians of the game's frames, of its drawing and of both replays, and the whole replay's p99.
     /// </summary>
-    private static (double Game, double Draw, double Replay, double ReplayP99, int Quads) Replay(FieldPresenter presenter, SceneDrawer drawer, Engine engine, Action tick, int frames)
+    private static (double Game, double Draw, double Replay, double ReplayP99, double InParts, int Quads) Replay(FieldPresenter presenter, SceneDrawer drawer, Engine engine, Action tick, int frames)
     {
         drawer.Quads.Keep();
         tick();
@@ -184,9 +192,11 @@ internal static class StormBench
         Raylib.EndDrawing();
         drawer.Quads.StopKeeping();
         var kept = drawer.Quads.Kept.ToArray();
+        var partQuads = drawer.Quads.PartQuads;
         var game = new double[frames];
         var draw = new double[frames];
         var replay = new double[frames];
+        var inParts = new double[frames];
         for (var i = -Warmup / 4; i < frames; i++)
         {
             var t0 = Stopwatch.GetTimestamp();
@@ -199,18 +209,25 @@ internal static class StormBench
             QuadWriter.Replay(kept);
             presenter.EndField();
             Raylib.EndDrawing();
+            var t2 = Stopwatch.GetTimestamp();
+            presenter.BeginField();
+            QuadWriter.Replay(kept, partQuads);
+            presenter.EndField();
+            Raylib.EndDrawing();
             if (i >= 0)
             {
                 game[i] = Stopwatch.GetElapsedTime(t0, t1).TotalMilliseconds;
                 draw[i] = Stopwatch.GetElapsedTime(ticked, t1).TotalMilliseconds;
-                replay[i] = Stopwatch.GetElapsedTime(t1).TotalMilliseconds;
+                replay[i] = Stopwatch.GetElapsedTime(t1, t2).TotalMilliseconds;
+                inParts[i] = Stopwatch.GetElapsedTime(t2).TotalMilliseconds;
             }
         }
 
         Array.Sort(game);
         Array.Sort(draw);
         Array.Sort(replay);
-        return (game[frames / 2], draw[frames / 2], replay[frames / 2], replay[(int)(frames * 0.99)], kept.Length);
+        Array.Sort(inParts);
+        return (game[frames / 2], draw[frames / 2], replay[frames / 2], replay[(int)(frames * 0.99)], inParts[frames / 2], kept.Length);
     }
 
     private static double Round(double v) => double.IsFinite(v) ? Math.Round(v, 4) : 0;

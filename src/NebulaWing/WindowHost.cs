@@ -54,6 +54,7 @@ public static class WindowHost
         NativeEnvironment.ChooseRendererThreads();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(desk.Flags);
+        StartupTrace.Mark("windowAsked");
         desk.OpenInPrivateFolder(() => Raylib.InitWindow(W, H, "Nebula Wing"));
         if (!Raylib.IsWindowReady())
         {
@@ -76,6 +77,7 @@ public static class WindowHost
         Raylib.SetWindowMinSize(W / 4, H / 4);
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetTargetFPS(60);
+        StartupTrace.Mark("windowPlaced");
 
         var exit = 0;
         var drawerLog = new LogHandoff();

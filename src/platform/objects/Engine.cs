@@ -91,6 +91,9 @@ public sealed partial class Engine : IDisposable
     /// <summary>Every renderer in creation order; may still hold those of destroyed objects: draw only the live ones.</summary>
     public IReadOnlyList<Renderer> Renderers => renderers;
 
+    /// <summary>The same renderers as a span, for the drawer's walk over them every frame (read it, do not keep it).</summary>
+    public ReadOnlySpan<Renderer> RendererSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(renderers);
+
     /// <summary>A per-run singleton, created on first use.</summary>
     public T Singleton<T>(Func<T> create) where T : class
     {

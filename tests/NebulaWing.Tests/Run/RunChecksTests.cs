@@ -1,6 +1,7 @@
 using NebulaWing.Core.Run;
 using NebulaWing.Platform;
 using NebulaWing.Tests.Files;
+using NebulaWing.Tests.Support;
 
 namespace NebulaWing.Tests.Run;
 
@@ -93,6 +94,42 @@ public sealed class RunChecksTests : IDisposable
         Assert.Equal(plain, GameOptions.ResolveProfilePath(plain, null, "/unused/profile.json"));
         Assert.Equal(Path.Combine(dir, "folder", "profile.json"), GameOptions.ResolveProfilePath(Path.Combine(dir, "folder"), null, "/unused/profile.json"));
         Assert.Equal("/dev/zero", GameOptions.ResolveProfilePath("/dev/zero", null, "/unused/profile.json"));
+    }
+
+    // In a content folder holding scenes/menu.json, scenes/stages/level3.json, scenes/notes.txt and a folder scenes/odd.json.
+    [Theory]
+    [InlineData("menu", true)]
+    [InlineData("level3", true)]
+    [InlineData("notes", false)]
+    [InlineData("odd", false)]
+    [InlineData("MENU", false)]
+    [InlineData("men?", false)]
+    [InlineData("*", false)]
+    [InlineData("stages/level3", false)]
+    [InlineData("../scenes/menu", false)]
+    [InlineData("menu.json", false)]
+    [InlineData("", false)]
+    public void ASceneFileIsFoundByItsNameAloneAnywhereUnderScenes(string scene, bool found)
+    {
+        var content = Path.Combine(dir, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes", "stages"));
+        Directory.CreateDirectory(Path.Combine(content, "scenes", "odd.json"));
+        File.WriteAllText(Path.Combine(content, "scenes", "menu.json"), "[]");
+        File.WriteAllText(Path.Combine(content, "scenes", "stages", "level3.json"), "[]");
+        File.WriteAllText(Path.Combine(content, "scenes", "notes.txt"), "[]");
+
+        Assert.Equal(found, RunChecks.HasSceneFile(content, scene));
+        Assert.False(RunChecks.HasSceneFile(Path.Combine(dir, "missing"), scene));
+    }
+
+    [Fact]
+    public void EverySceneOfTheGamesContentHasAFileAndNoOtherNameDoes()
+    {
+        var pack = ContentPack.Load(TestWorld.ContentRoot, typeof(NebulaWing.Core.Global).Assembly);
+
+        Assert.All(pack.SceneNames, name => Assert.True(RunChecks.HasSceneFile(TestWorld.ContentRoot, name), name));
+        Assert.False(RunChecks.HasSceneFile(TestWorld.ContentRoot, "level13"));
+        Assert.False(RunChecks.HasSceneFile(TestWorld.ContentRoot, "Index"));
     }
 
     private string[] Entries() =>

@@ -14,7 +14,8 @@ public sealed class WindowScratch : IDisposable
 /// <summary>
 /// The game in a real window (under xvfb-run when no display is set): the field drawn
 /// straight into the window, through a camera and a scissor rectangle, must show what
-/// drawing it into a texture and scaling that into the window showed.
+/// drawing it into a texture and scaling that into the window showed, and sending it to the
+/// renderer in parts as it is drawn must show what sending it whole shows.
 /// </summary>
 public sealed class FieldLookTests(WindowScratch scratch) : IClassFixture<WindowScratch>
 {
@@ -33,6 +34,10 @@ public sealed class FieldLookTests(WindowScratch scratch) : IClassFixture<Window
         var differing = (int)line["differingPixels"]!;
         Assert.True(differing <= 540 * 960 / 2000, $"{differing} pixels differ: {line.ToJsonString()}");
         Assert.InRange((int)line["maxChannelDiff"]!, 0, 2);
+
+        // Sent to the renderer in parts as it is drawn, the frame shows exactly what it shows sent whole.
+        Assert.True((int)line["parts"]! > 1, line.ToJsonString());
+        Assert.Equal(0, (int)line["differingFromWhole"]!);
 
         // Drawing frame after frame allocates nothing once it runs steadily.
         Assert.Equal(0, (long)line["windowBytesPerFrame"]!);

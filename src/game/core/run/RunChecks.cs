@@ -1,3 +1,4 @@
+using System.IO.Enumeration;
 using NebulaWing.Platform;
 
 namespace NebulaWing.Core.Run;
@@ -24,6 +25,37 @@ public static class RunChecks
         {
             return "a path cannot be used: " + e.Message;
         }
+    }
+
+    /// <summary>
+    /// True when the content folder holds a scene file of that name (scenes/**/NAME.json), found
+    /// without reading the content. A window run checks its scene this way, so that the window
+    /// does not wait for the whole content to be read and compiled (most of a warm start); a file
+    /// of that name that the content then refuses fails the run's start, like any broken content.
+    /// False sends the caller to the content itself, which names the scenes there are.
+    /// </summary>
+    public static bool HasSceneFile(string contentRoot, string scene)
+    {
+        // Only a plain name can be a file name here: no folders, no wildcards.
+        if (scene.Length == 0 || !scene.All(c => char.IsAsciiLetterOrDigit(c) || c is '_' or '-'))
+        {
+            return false;
+        }
+
+        var folder = Path.Combine(contentRoot, "scenes");
+        if (SafeFiles.KindOf(folder) != PathKind.Directory)
+        {
+            return false;
+        }
+
+        var wanted = scene + ".json";
+        var files = new FileSystemEnumerable<bool>(folder, static (ref FileSystemEntry _) => true,
+            new EnumerationOptions { RecurseSubdirectories = true, IgnoreInaccessible = true, AttributesToSkip = 0 })
+        {
+            ShouldIncludePredicate = (ref FileSystemEntry e) => !e.IsDirectory && e.FileName.SequenceEqual(wanted),
+            ShouldRecursePredicate = static (ref FileSystemEntry e) => (e.Attributes & FileAttributes.ReparsePoint) == 0,
+        };
+        return files.Any();
     }
 
     private static string? OutputProblem(GameOptions o)
