@@ -50,7 +50,7 @@ public sealed partial class ContentPack
         return null;
     }
 
-    private void AddField(ComponentRecipe recipe, string field, JsonNode? value, string where)
+    private void AddField(ComponentRecipe recipe, string field, JsonNode? value, Place where)
     {
         var member = FindMember(recipe.Type, field);
         if (member is null)
@@ -62,7 +62,7 @@ public sealed partial class ContentPack
         var memberType = member is FieldInfo fi ? fi.FieldType : ((PropertyInfo)member).PropertyType;
         try
         {
-            var maker = Converter(memberType, value, where + "." + field, TableFor(member));
+            var maker = Converter(memberType, value, where.Field(field), TableFor(member));
             recipe.Fields.Add((member, memberType, maker, MemberWriter.For(member)));
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException or JsonException or ArgumentException or OverflowException)
@@ -72,55 +72,70 @@ public sealed partial class ContentPack
     }
 
     /// <summary>The maker of a value of type <paramref name="t"/>; <paramref name="names"/> is the table its text must come from.</summary>
-    private ValueMaker Converter(Type t, JsonNode? v, string where, INameTable? names = null)
+    private ValueMaker Converter(Type t, JsonNode? v, Place where, INameTable? names = null)
     {
         if (v is null)
         {
             return new ValueMaker(v, (object?)null);
         }
 
-        if (t == typeof(Template))
+        var shape = ShapeOf(t);
+        if (shape.Kind == ValueKind.Template)
         {
             var name = v.GetValue<string>();
             CheckName(Templates, v, where);
             return new ValueMaker(v, _ => ResolveTemplate(name));
         }
 
-        if (IsLink(t))
+        if (shape.Kind == ValueKind.Link)
         {
             var path = v.GetValue<string>();
             return new ValueMaker(v, ctx => ResolveLink(ctx, path, t, where)) { Deferred = true };
         }
 
-        if (t.IsArray || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)))
+        if (shape.Kind is ValueKind.Array or ValueKind.List)
         {
-            var elem = t.IsArray ? t.GetElementType()! : t.GetGenericArguments()[0];
+            var elem = shape.Element!;
             var arr = v as JsonArray ?? throw new FormatException("a list was expected");
-            var makers = arr.Select((x, i) => Converter(elem, x, $"{where}[{i}]", names)).ToList();
-            var deferred = makers.Exists(m => m.Deferred);
+            var makers = new ValueMaker[arr.Count];
+            var deferred = false;
+            for (var i = 0; i < makers.Length; i++)
+            {
+                makers[i] = Converter(elem, arr[i], where.Item(i), names);
+                deferred |= makers[i].Deferred;
+            }
+
+            if (shape.Kind == ValueKind.Array)
+            {
+                return new ValueMaker(v, ctx =>
+                {
+                    var array = Array.CreateInstance(elem, makers.Length);
+                    for (var i = 0; i < makers.Length; i++)
+                    {
+                        array.SetValue(makers[i].Make(ctx), i);
+                    }
+
+                    return array;
+                }) { Deferred = deferred };
+            }
+
             return new ValueMaker(v, ctx =>
             {
-                var list = (IList)(t.IsArray ? Array.CreateInstance(elem, makers.Count) : Activator.CreateInstance(t)!);
-                for (var i = 0; i < makers.Count; i++)
+                var list = (IList)Activator.CreateInstance(t)!;
+                foreach (var make in makers)
                 {
-                    if (t.IsArray)
-                    {
-                        list[i] = makers[i].Make(ctx);
-                    }
-                    else
-                    {
-                        list.Add(makers[i].Make(ctx));
-                    }
+                    list.Add(make.Make(ctx));
                 }
 
                 return list;
             }) { Deferred = deferred };
         }
 
-        if (v is JsonObject obj && t.IsClass && t != typeof(string) && t.GetConstructor(Type.EmptyTypes) is not null)
+        if (v is JsonObject obj && shape.Kind == ValueKind.Record)
         {
             // A plain record of fields (a pool item, a wave entry): made fresh for every build.
-            var fields = new List<(MemberWriter Member, ValueMaker Make)>();
+            var fields = new List<(MemberWriter Member, ValueMaker Make)>(obj.Count);
+            var deferred = false;
             foreach (var (name, value) in obj)
             {
                 if (FindMember(t, name) is not { } m)
@@ -131,7 +146,9 @@ public sealed partial class ContentPack
                 }
 
                 var mt = m is FieldInfo mf ? mf.FieldType : ((PropertyInfo)m).PropertyType;
-                fields.Add((MemberWriter.For(m), Converter(mt, value, where + "." + name, TableFor(m))));
+                var make = Converter(mt, value, where.Field(name), TableFor(m));
+                fields.Add((MemberWriter.For(m), make));
+                deferred |= make.Deferred;
             }
 
             return new ValueMaker(v, ctx =>
@@ -143,16 +160,60 @@ public sealed partial class ContentPack
                 }
 
                 return o;
-            }) { Deferred = fields.Exists(f => f.Make.Deferred) };
+            }) { Deferred = deferred };
         }
 
         CheckName(names ?? (t == typeof(Sprite) ? Sprites : null), v, where);
         return new ValueMaker(v, ConvertScalar(t, v));
     }
 
+    private enum ValueKind
+    {
+        Scalar,
+        Template,
+        Link,
+        Array,
+        List,
+        Record,
+    }
+
+    /// <summary>What a member's type asks of its authored value, and the type of a list's items.</summary>
+    private readonly record struct ValueShape(ValueKind Kind, Type? Element);
+
+    // The content binds the same few dozen member types thousands of times; asking reflection
+    // each time what kind of value a type takes was a good part of the load.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ValueShape> Shapes = new();
+
+    private static ValueShape ShapeOf(Type t) => Shapes.GetOrAdd(t, static t => LookUpShape(t));
+
+    private static ValueShape LookUpShape(Type t)
+    {
+        if (t == typeof(Template))
+        {
+            return new(ValueKind.Template, null);
+        }
+
+        if (IsLink(t))
+        {
+            return new(ValueKind.Link, null);
+        }
+
+        if (t.IsArray)
+        {
+            return new(ValueKind.Array, t.GetElementType());
+        }
+
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
+        {
+            return new(ValueKind.List, t.GetGenericArguments()[0]);
+        }
+
+        return new(t.IsClass && t != typeof(string) && t.GetConstructor(Type.EmptyTypes) is not null ? ValueKind.Record : ValueKind.Scalar, null);
+    }
+
     private static bool IsLink(Type t) => t == typeof(GameObject) || t == typeof(Transform) || t.IsSubclassOf(typeof(Component));
 
-    private static object? ResolveLink(BuildContext ctx, string path, Type t, string where)
+    private static object? ResolveLink(BuildContext ctx, string path, Type t, Place where)
     {
         GameObject? go;
         if (path.StartsWith('/'))

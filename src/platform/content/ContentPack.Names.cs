@@ -47,7 +47,7 @@ public sealed partial class ContentPack
     }
 
     /// <summary>Reports an authored name its table does not hold; <paramref name="where"/> is the full place of the value.</summary>
-    private void CheckName(INameTable? table, JsonNode v, string where)
+    private void CheckName(INameTable? table, JsonNode v, Place where)
     {
         if (table is null || v is not JsonValue jv || !jv.TryGetValue<string>(out var name) || table.Has(this, name))
         {

@@ -286,16 +286,18 @@ public sealed partial class ContentPack
                 }
 
                 var recipe = new ComponentRecipe(type);
+                var at = where + "/" + typeName;
                 if (fields is JsonObject fo)
                 {
+                    var place = Place.Of(at);
                     foreach (var (field, value) in fo)
                     {
-                        AddField(recipe, field, value, $"{where}/{typeName}");
+                        AddField(recipe, field, value, place);
                     }
                 }
 
                 node.Components.Add(recipe);
-                CheckAuthored(recipe, $"{where}/{typeName}");
+                CheckAuthored(recipe, at);
             }
         }
 
