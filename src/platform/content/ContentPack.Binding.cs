@@ -50,29 +50,29 @@ public sealed partial class ContentPack
         return null;
     }
 
-    private void AddField(ComponentRecipe recipe, string field, JsonNode? value, Place where)
+    private void AddField(ComponentRecipe recipe, string field, JsonNode? value, Place where, Compiling c)
     {
         var member = FindMember(recipe.Type, field);
         if (member is null)
         {
-            errors.Add($"{where}: unknown field {field}{CaseHint(recipe.Type, field)}");
+            c.Report($"{where}: unknown field {field}{CaseHint(recipe.Type, field)}");
             return;
         }
 
         var memberType = member is FieldInfo fi ? fi.FieldType : ((PropertyInfo)member).PropertyType;
         try
         {
-            var maker = Converter(memberType, value, where.Field(field), TableFor(member));
+            var maker = Converter(memberType, value, where.Field(field), c, TableFor(member));
             recipe.Fields.Add((member, memberType, maker, MemberWriter.For(member)));
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException or JsonException or ArgumentException or OverflowException)
         {
-            errors.Add($"{where}.{field}: {e.Message}");
+            c.Report($"{where}.{field}: {e.Message}");
         }
     }
 
     /// <summary>The maker of a value of type <paramref name="t"/>; <paramref name="names"/> is the table its text must come from.</summary>
-    private ValueMaker Converter(Type t, JsonNode? v, Place where, INameTable? names = null)
+    private ValueMaker Converter(Type t, JsonNode? v, Place where, Compiling c, INameTable? names = null)
     {
         if (v is null)
         {
@@ -83,7 +83,7 @@ public sealed partial class ContentPack
         if (shape.Kind == ValueKind.Template)
         {
             var name = v.GetValue<string>();
-            CheckName(Templates, v, where);
+            CheckName(Templates, v, where, c);
             return new ValueMaker(v, _ => ResolveTemplate(name));
         }
 
@@ -101,7 +101,7 @@ public sealed partial class ContentPack
             var deferred = false;
             for (var i = 0; i < makers.Length; i++)
             {
-                makers[i] = Converter(elem, arr[i], where.Item(i), names);
+                makers[i] = Converter(elem, arr[i], where.Item(i), c, names);
                 deferred |= makers[i].Deferred;
             }
 
@@ -141,12 +141,12 @@ public sealed partial class ContentPack
                 if (FindMember(t, name) is not { } m)
                 {
                     // Like an unknown field of a component: reported, and the rest of the record still binds.
-                    errors.Add($"{where}: {t.Name} has no field {name}{CaseHint(t, name)}");
+                    c.Report($"{where}: {t.Name} has no field {name}{CaseHint(t, name)}");
                     continue;
                 }
 
                 var mt = m is FieldInfo mf ? mf.FieldType : ((PropertyInfo)m).PropertyType;
-                var make = Converter(mt, value, where.Field(name), TableFor(m));
+                var make = Converter(mt, value, where.Field(name), c, TableFor(m));
                 fields.Add((MemberWriter.For(m), make));
                 deferred |= make.Deferred;
             }
@@ -163,7 +163,7 @@ public sealed partial class ContentPack
             }) { Deferred = deferred };
         }
 
-        CheckName(names ?? (t == typeof(Sprite) ? Sprites : null), v, where);
+        CheckName(names ?? (t == typeof(Sprite) ? Sprites : null), v, where, c);
         return new ValueMaker(v, ConvertScalar(t, v));
     }
 

@@ -11,11 +11,8 @@ public sealed partial class ContentPack
     /// <summary>Objects one template or scene object may unfold into, bases and children included.</summary>
     public const int MaxNodesPerObject = 20000;
 
-    private int nodeBudget;
-    private bool nestingReported;
-
     /// <summary>A text value of a definition; anything else there is reported and read as absent.</summary>
-    private string? TextField(JsonObject def, string key, string where)
+    private static string? TextField(JsonObject def, string key, string where, Compiling c)
     {
         switch (def[key])
         {
@@ -24,8 +21,32 @@ public sealed partial class ContentPack
             case JsonValue v when v.TryGetValue<string>(out var s):
                 return s;
             default:
-                errors.Add($"{where}: \"{key}\" must be a text");
+                c.Report($"{where}: \"{key}\" must be a text");
                 return null;
         }
     }
+
+    /// <summary>
+    /// One template or scene being compiled, on whichever thread: the objects it may still
+    /// unfold into, and its mistakes and its components' own checks in the order they were met,
+    /// to be told and run when the pack takes it in its turn.
+    /// </summary>
+    private sealed class Compiling
+    {
+        public int NodeBudget { get; set; } = MaxNodesPerObject;
+
+        public bool NestingReported { get; set; }
+
+        public List<(string? Error, ComponentRecipe? Check, string Where)> Log { get; } = new();
+
+        public void Report(string error) => Log.Add((error, null, ""));
+
+        public void Check(ComponentRecipe recipe, string where) => Log.Add((null, recipe, where));
+
+        /// <summary>A fresh budget for the next object of a scene.</summary>
+        public void NextObject() => (NodeBudget, NestingReported) = (MaxNodesPerObject, false);
+    }
+
+    /// <summary>What a template or a scene compiled into: its tree or its objects, and what it has to tell.</summary>
+    private sealed record Compiled(TemplateNode? Root, List<TemplateNode>? Objects, Compiling Log);
 }

@@ -12,7 +12,8 @@ public sealed partial class ContentPack
     private static readonly INameTable Sprites = new SpriteNames();
     private static readonly INameTable Templates = new TemplateNames();
 
-    private readonly Dictionary<Type, INameTable> nameTables = new();
+    // Filled while templates compile on several threads.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, INameTable> nameTables = new();
 
     // A member's mark is read once for every pack (reading attributes is slow and the content asks per field).
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<MemberInfo, NamesAttribute?> Marks = new();
@@ -31,23 +32,14 @@ public sealed partial class ContentPack
             return null;
         }
 
-        if (nameTables.TryGetValue(mark.Table, out var known))
-        {
-            return known;
-        }
-
-        if (!typeof(INameTable).IsAssignableFrom(mark.Table) || mark.Table.IsAbstract || mark.Table.GetConstructor(Type.EmptyTypes) is null)
-        {
-            throw new FormatException(mark.Table.Name + " is not a table of names (an INameTable with a parameterless constructor)");
-        }
-
-        var table = (INameTable)Activator.CreateInstance(mark.Table)!;
-        nameTables[mark.Table] = table;
-        return table;
+        return nameTables.GetOrAdd(mark.Table, static table =>
+            typeof(INameTable).IsAssignableFrom(table) && !table.IsAbstract && table.GetConstructor(Type.EmptyTypes) is not null
+                ? (INameTable)Activator.CreateInstance(table)!
+                : throw new FormatException(table.Name + " is not a table of names (an INameTable with a parameterless constructor)"));
     }
 
     /// <summary>Reports an authored name its table does not hold; <paramref name="where"/> is the full place of the value.</summary>
-    private void CheckName(INameTable? table, JsonNode v, Place where)
+    private void CheckName(INameTable? table, JsonNode v, Place where, Compiling c)
     {
         if (table is null || v is not JsonValue jv || !jv.TryGetValue<string>(out var name) || table.Has(this, name))
         {
@@ -56,7 +48,7 @@ public sealed partial class ContentPack
 
         var twin = table.Names(this).FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
         var hint = twin is null ? "" : " (names are matched exactly: the " + table.Kind + " is " + twin + ")";
-        errors.Add($"{where}: unknown {table.Kind} \"{name}\"{hint}");
+        c.Report($"{where}: unknown {table.Kind} \"{name}\"{hint}");
     }
 
     /// <summary>The atlas's sprite list: a name per line, before a tab and what it shows; "#" starts a comment.</summary>

@@ -110,38 +110,37 @@ public sealed partial class ContentPack
         }
     }
 
-    /// <summary>Compiles every template and every scene, so that their mistakes show when the content loads.</summary>
+    /// <summary>
+    /// Compiles every template and every scene, so that their mistakes show when the content
+    /// loads. They compile on workers, each on its own; here they are taken in the content's
+    /// order, and each one's mistakes told and its components' checks run in its turn (a check
+    /// that needs a template not yet taken takes it then), so the errors come in the same order
+    /// however the workers ran.
+    /// </summary>
     private void ResolveAll()
     {
-        foreach (var name in rawTemplates.Keys.ToList())
+        var names = rawTemplates.Keys.ToList();
+        var sceneList = scenes.ToList();
+        var work = new SharedWork<Compiled>(names.Count + sceneList.Count,
+            i => i < names.Count ? CompileTemplate(names[i]) : CompileScene(sceneList[i - names.Count].Key, sceneList[i - names.Count].Value));
+        compiling = (work.Start(Environment.ProcessorCount - 1), names.Select((n, i) => (n, i)).ToDictionary(p => p.n, p => p.i, StringComparer.Ordinal));
+        foreach (var name in names)
         {
             ResolveTemplate(name);
         }
 
-        foreach (var (name, arr) in scenes)
+        for (var i = 0; i < sceneList.Count; i++)
         {
-            var i = 0;
-            var list = new List<TemplateNode>();
-            var file = sceneSources.TryGetValue(name, out var source) ? source + ": " : "";
-            foreach (var o in arr)
-            {
-                var where = $"{file}scene {name}[{i}]";
-                if (o is JsonObject def)
-                {
-                    (nodeBudget, nestingReported) = (MaxNodesPerObject, false);
-                    list.Add(CompileNode(Merge(def, where), where, null));
-                }
-                else
-                {
-                    errors.Add($"{where} is not an object");
-                }
-
-                i++;
-            }
-
-            compiledScenes[name] = list;
+            var scene = work.Take(names.Count + i);
+            Tell(scene.Log);
+            compiledScenes[sceneList[i].Key] = scene.Objects!;
         }
+
+        compiling = null;
     }
+
+    // The templates being compiled while the pack loads, and each one's place in that work.
+    private (SharedWork<Compiled> Work, Dictionary<string, int> Index)? compiling;
 
     /// <summary>The template of that name, compiled on first use (a base chain that loops is an error, not a hang).</summary>
     private Template? ResolveTemplate(string name)
@@ -151,31 +150,83 @@ public sealed partial class ContentPack
             return done;
         }
 
-        if (!rawTemplates.TryGetValue(name, out var raw))
+        if (!rawTemplates.ContainsKey(name))
         {
             return null;
         }
 
-        var where = (templateSources.TryGetValue(name, out var source) ? source + ": " : "") + "template " + name;
         if (!resolving.Add(name))
         {
-            errors.Add($"{where}: its base chain loops");
+            errors.Add($"{TemplatePlace(name)}: its base chain loops");
             return null;
         }
 
         var t = new Template(name);
         templates[name] = t;
-        var merged = Merge(raw, where);
-        (nodeBudget, nestingReported) = (MaxNodesPerObject, false);
-        t.Root = CompileNode(merged, where, name);
+        var compiled = compiling is var (work, index) && index.TryGetValue(name, out var i) ? work.Take(i) : CompileTemplate(name);
+        Tell(compiled.Log);
+        t.Root = compiled.Root!;
         resolving.Remove(name);
         return t;
     }
 
-    /// <summary>The definition with its "base" (or "template") chain folded in.</summary>
-    internal JsonObject Merge(JsonObject def, string where, int depth = 0)
+    private string TemplatePlace(string name) => (templateSources.TryGetValue(name, out var source) ? source + ": " : "") + "template " + name;
+
+    /// <summary>A template's tree, its base chain folded in; safe on any thread (it only reads the pack).</summary>
+    private Compiled CompileTemplate(string name)
     {
-        var baseName = TextField(def, "base", where) ?? TextField(def, "template", where);
+        var where = TemplatePlace(name);
+        var c = new Compiling();
+        var merged = Merge(rawTemplates[name], where, c);
+        return new Compiled(CompileNode(merged, where, name, c), null, c);
+    }
+
+    /// <summary>A scene's objects, in authored order; safe on any thread.</summary>
+    private Compiled CompileScene(string name, JsonArray objects)
+    {
+        var c = new Compiling();
+        var list = new List<TemplateNode>();
+        var file = sceneSources.TryGetValue(name, out var source) ? source + ": " : "";
+        var i = 0;
+        foreach (var o in objects)
+        {
+            var where = $"{file}scene {name}[{i}]";
+            if (o is JsonObject def)
+            {
+                c.NextObject();
+                list.Add(CompileNode(Merge(def, where, c), where, null, c));
+            }
+            else
+            {
+                c.Report($"{where} is not an object");
+            }
+
+            i++;
+        }
+
+        return new Compiled(null, list, c);
+    }
+
+    /// <summary>What a compiled template or scene has to tell, in its order: its mistakes, and its components' own checks.</summary>
+    private void Tell(Compiling compiled)
+    {
+        foreach (var (error, check, where) in compiled.Log)
+        {
+            if (check is not null)
+            {
+                CheckAuthored(check, where);
+            }
+            else
+            {
+                errors.Add(error!);
+            }
+        }
+    }
+
+    /// <summary>The definition with its "base" (or "template") chain folded in.</summary>
+    private JsonObject Merge(JsonObject def, string where, Compiling c, int depth = 0)
+    {
+        var baseName = TextField(def, "base", where, c) ?? TextField(def, "template", where, c);
         if (baseName is null)
         {
             return def;
@@ -183,17 +234,17 @@ public sealed partial class ContentPack
 
         if (depth > 32)
         {
-            errors.Add($"{where}: the chain of bases is deeper than 32 (does it loop through {baseName}?)");
+            c.Report($"{where}: the chain of bases is deeper than 32 (does it loop through {baseName}?)");
             return def;
         }
 
         if (!rawTemplates.TryGetValue(baseName, out var baseRaw))
         {
-            errors.Add($"{where}: base template {baseName} not found");
+            c.Report($"{where}: base template {baseName} not found");
             return def;
         }
 
-        var result = (JsonObject)Merge(baseRaw, where, depth + 1).DeepClone();
+        var result = (JsonObject)Merge(baseRaw, where, c, depth + 1).DeepClone();
         result.Remove("base");
         result.Remove("template");
         if (!def.ContainsKey("name") && result.ContainsKey("name") is false)
@@ -239,14 +290,14 @@ public sealed partial class ContentPack
     }
 
     /// <summary>One object of a merged definition: its placement, its components' fields, and its children, merged in turn.</summary>
-    private TemplateNode CompileNode(JsonObject def, string where, string? templateName, int depth = 0)
+    private TemplateNode CompileNode(JsonObject def, string where, string? templateName, Compiling c, int depth = 0)
     {
         var node = new TemplateNode
         {
-            Name = TextField(def, "name", where) ?? templateName ?? "object",
-            Tag = TextField(def, "tag", where) ?? "Untagged",
+            Name = TextField(def, "name", where, c) ?? templateName ?? "object",
+            Tag = TextField(def, "tag", where, c) ?? "Untagged",
         };
-        nodeBudget--;
+        c.NodeBudget--;
         try
         {
             if (def["active"] is { } active)
@@ -271,7 +322,7 @@ public sealed partial class ContentPack
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException)
         {
-            errors.Add($"{where}: placement: {e.Message}");
+            c.Report($"{where}: placement: {e.Message}");
         }
 
         if (def["components"] is JsonObject comps)
@@ -281,7 +332,7 @@ public sealed partial class ContentPack
                 var type = ComponentType(typeName);
                 if (type is null)
                 {
-                    errors.Add($"{where}: unknown component {typeName}");
+                    c.Report($"{where}: unknown component {typeName}");
                     continue;
                 }
 
@@ -292,24 +343,24 @@ public sealed partial class ContentPack
                     var place = Place.Of(at);
                     foreach (var (field, value) in fo)
                     {
-                        AddField(recipe, field, value, place);
+                        AddField(recipe, field, value, place, c);
                     }
                 }
 
                 node.Components.Add(recipe);
-                CheckAuthored(recipe, at);
+                c.Check(recipe, at);
             }
         }
 
         if (def["children"] is JsonArray kids)
         {
             // A child whose base holds the template itself would nest without end.
-            if (depth >= MaxChildDepth || nodeBudget <= 0)
+            if (depth >= MaxChildDepth || c.NodeBudget <= 0)
             {
-                if (!nestingReported)
+                if (!c.NestingReported)
                 {
-                    nestingReported = true;
-                    errors.Add($"{where}: children nest deeper than {MaxChildDepth} or unfold into more than {MaxNodesPerObject} objects; the rest are left out");
+                    c.NestingReported = true;
+                    c.Report($"{where}: children nest deeper than {MaxChildDepth} or unfold into more than {MaxNodesPerObject} objects; the rest are left out");
                 }
 
                 return node;
@@ -320,9 +371,9 @@ public sealed partial class ContentPack
             {
                 if (k is JsonObject kd)
                 {
-                    var merged = Merge(kd, $"{where}/child {i}");
+                    var merged = Merge(kd, $"{where}/child {i}", c);
                     var childName = merged["name"] is JsonValue nv && nv.TryGetValue<string>(out var n) ? n : i.ToString(CultureInfo.InvariantCulture);
-                    node.Children.Add(CompileNode(merged, $"{where}/{childName}", null, depth + 1));
+                    node.Children.Add(CompileNode(merged, $"{where}/{childName}", null, c, depth + 1));
                 }
 
                 i++;
