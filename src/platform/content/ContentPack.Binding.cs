@@ -79,92 +79,106 @@ public sealed partial class ContentPack
             return new ValueMaker(v, (object?)null);
         }
 
+        // Each kind that keeps a maker for the build has a method of its own, so that
+        // the thousands of plain values carry no captured state.
         var shape = ShapeOf(t);
-        if (shape.Kind == ValueKind.Template)
+        switch (shape.Kind)
         {
-            var name = v.GetValue<string>();
-            CheckName(Templates, v, where, c);
-            return new ValueMaker(v, _ => ResolveTemplate(name));
-        }
-
-        if (shape.Kind == ValueKind.Link)
-        {
-            var path = v.GetValue<string>();
-            return new ValueMaker(v, ctx => ResolveLink(ctx, path, t, where)) { Deferred = true };
-        }
-
-        if (shape.Kind is ValueKind.Array or ValueKind.List)
-        {
-            var elem = shape.Element!;
-            var arr = v as JsonArray ?? throw new FormatException("a list was expected");
-            var makers = new ValueMaker[arr.Count];
-            var deferred = false;
-            for (var i = 0; i < makers.Length; i++)
-            {
-                makers[i] = Converter(elem, arr[i], where.Item(i), c, names);
-                deferred |= makers[i].Deferred;
-            }
-
-            if (shape.Kind == ValueKind.Array)
-            {
-                return new ValueMaker(v, ctx =>
-                {
-                    var array = Array.CreateInstance(elem, makers.Length);
-                    for (var i = 0; i < makers.Length; i++)
-                    {
-                        array.SetValue(makers[i].Make(ctx), i);
-                    }
-
-                    return array;
-                }) { Deferred = deferred };
-            }
-
-            return new ValueMaker(v, ctx =>
-            {
-                var list = (IList)Activator.CreateInstance(t)!;
-                foreach (var make in makers)
-                {
-                    list.Add(make.Make(ctx));
-                }
-
-                return list;
-            }) { Deferred = deferred };
-        }
-
-        if (v is JsonObject obj && shape.Kind == ValueKind.Record)
-        {
-            // A plain record of fields (a pool item, a wave entry): made fresh for every build.
-            var fields = new List<(MemberWriter Member, ValueMaker Make)>(obj.Count);
-            var deferred = false;
-            foreach (var (name, value) in obj)
-            {
-                if (FindMember(t, name) is not { } m)
-                {
-                    // Like an unknown field of a component: reported, and the rest of the record still binds.
-                    c.Report($"{where}: {t.Name} has no field {name}{CaseHint(t, name)}");
-                    continue;
-                }
-
-                var mt = m is FieldInfo mf ? mf.FieldType : ((PropertyInfo)m).PropertyType;
-                var make = Converter(mt, value, where.Field(name), c, TableFor(m));
-                fields.Add((MemberWriter.For(m), make));
-                deferred |= make.Deferred;
-            }
-
-            return new ValueMaker(v, ctx =>
-            {
-                var o = Activator.CreateInstance(t)!;
-                foreach (var (m, make) in fields)
-                {
-                    m.Write(o, make.Make(ctx));
-                }
-
-                return o;
-            }) { Deferred = deferred };
+            case ValueKind.Template:
+                CheckName(Templates, v, where, c);
+                return TemplateMaker(v);
+            case ValueKind.Link:
+                return LinkMaker(t, v, where);
+            case ValueKind.Array or ValueKind.List:
+                return ListMaker(t, shape, v, where, c, names);
+            case ValueKind.Record when v is JsonObject obj:
+                return RecordMaker(t, obj, where, c);
         }
 
         CheckName(names ?? (t == typeof(Sprite) ? Sprites : null), v, where, c);
         return new ValueMaker(v, ConvertScalar(t, v));
+    }
+
+    private ValueMaker TemplateMaker(JsonNode v)
+    {
+        var name = v.GetValue<string>();
+        return new ValueMaker(v, _ => ResolveTemplate(name));
+    }
+
+    private static ValueMaker LinkMaker(Type t, JsonNode v, Place where)
+    {
+        var path = v.GetValue<string>();
+        return new ValueMaker(v, ctx => ResolveLink(ctx, path, t, where)) { Deferred = true };
+    }
+
+    private ValueMaker ListMaker(Type t, ValueShape shape, JsonNode v, Place where, Compiling c, INameTable? names)
+    {
+        var elem = shape.Element!;
+        var arr = v as JsonArray ?? throw new FormatException("a list was expected");
+        var makers = new ValueMaker[arr.Count];
+        var deferred = false;
+        for (var i = 0; i < makers.Length; i++)
+        {
+            makers[i] = Converter(elem, arr[i], where.Item(i), c, names);
+            deferred |= makers[i].Deferred;
+        }
+
+        if (shape.Kind == ValueKind.Array)
+        {
+            return new ValueMaker(v, ctx =>
+            {
+                var array = Array.CreateInstance(elem, makers.Length);
+                for (var i = 0; i < makers.Length; i++)
+                {
+                    array.SetValue(makers[i].Make(ctx), i);
+                }
+
+                return array;
+            }) { Deferred = deferred };
+        }
+
+        return new ValueMaker(v, ctx =>
+        {
+            var list = (IList)Activator.CreateInstance(t)!;
+            foreach (var make in makers)
+            {
+                list.Add(make.Make(ctx));
+            }
+
+            return list;
+        }) { Deferred = deferred };
+    }
+
+    /// <summary>A plain record of fields (a pool item, a wave entry): made fresh for every build.</summary>
+    private ValueMaker RecordMaker(Type t, JsonObject obj, Place where, Compiling c)
+    {
+        var fields = new List<(MemberWriter Member, ValueMaker Make)>(obj.Count);
+        var deferred = false;
+        foreach (var (name, value) in obj)
+        {
+            if (FindMember(t, name) is not { } m)
+            {
+                // Like an unknown field of a component: reported, and the rest of the record still binds.
+                c.Report($"{where}: {t.Name} has no field {name}{CaseHint(t, name)}");
+                continue;
+            }
+
+            var mt = m is FieldInfo mf ? mf.FieldType : ((PropertyInfo)m).PropertyType;
+            var make = Converter(mt, value, where.Field(name), c, TableFor(m));
+            fields.Add((MemberWriter.For(m), make));
+            deferred |= make.Deferred;
+        }
+
+        return new ValueMaker(obj, ctx =>
+        {
+            var o = Activator.CreateInstance(t)!;
+            foreach (var (m, make) in fields)
+            {
+                m.Write(o, make.Make(ctx));
+            }
+
+            return o;
+        }) { Deferred = deferred };
     }
 
     private enum ValueKind

@@ -40,8 +40,9 @@ public sealed partial class ContentPack
     public static ContentPack ReadFresh(string root, params Assembly[] componentAssemblies)
     {
         var pack = new ContentPack(System.IO.Path.GetFullPath(root));
-        pack.RegisterComponents(componentAssemblies);
-        pack.ReadFolder(pack.Root!);
+
+        // The component types are looked up while the workers read the files.
+        pack.ReadFolder(pack.Root!, () => pack.RegisterComponents(componentAssemblies));
         pack.ResolveAll();
         pack.MakeErrorsVisible();
         return pack;
@@ -106,10 +107,12 @@ public sealed partial class ContentPack
         }
     }
 
-    private void ReadFolder(string root)
+    /// <summary>Reads the folder's files; <paramref name="meanwhile"/> runs while workers read them, before any file is taken.</summary>
+    private void ReadFolder(string root, Action meanwhile)
     {
         if (SafeFiles.KindOf(root) != PathKind.Directory)
         {
+            meanwhile();
             errors.Add("content folder not found: " + root);
             SetLayers(["Default"]);
             return;
@@ -138,7 +141,7 @@ public sealed partial class ContentPack
             }
         }
 
-        ReadAll(found);
+        ReadAll(found, meanwhile);
     }
 
     /// <summary>The text of a content file, or the reason it is refused or unreadable.</summary>
@@ -159,7 +162,7 @@ public sealed partial class ContentPack
     /// read and parsed on workers, all at once; what they hold, and their mistakes, are taken
     /// in the folder's order, so the pack and its errors are the same however the workers ran.
     /// </summary>
-    private void ReadAll(IReadOnlyList<(string Relative, Func<FileText> Read)> files)
+    private void ReadAll(IReadOnlyList<(string Relative, Func<FileText> Read)> files, Action? meanwhile = null)
     {
         var steps = new List<FileStep>(files.Count);
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
@@ -188,6 +191,7 @@ public sealed partial class ContentPack
 
         var prepared = new SharedWork<PreparedFile>(steps.Count, i => steps[i].Read is { } read ? Prepare(steps[i].Role, read) : default)
             .Start(Environment.ProcessorCount - 1);
+        meanwhile?.Invoke();
 
         var layerNames = new List<string> { "Default" };
         for (var i = 0; i < steps.Count; i++)
@@ -357,6 +361,7 @@ public sealed partial class ContentPack
         }
 
         layers.TryAdd("Default", layers.Count);
+        Layers = Array.AsReadOnly(layers.OrderBy(p => p.Value).Select(p => p.Key).ToArray());
     }
 
     /// <summary>The file's JSON object, or null with the file and line of the mistake in the errors.</summary>

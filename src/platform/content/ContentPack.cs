@@ -62,7 +62,8 @@ public sealed partial class ContentPack
 
     public IEnumerable<string> SceneNames => scenes.Keys;
 
-    public IReadOnlyList<string> Layers => layers.OrderBy(p => p.Value).Select(p => p.Key).ToList();
+    /// <summary>The sorting layers, back to front (the names of layer fields are checked against them as the content compiles).</summary>
+    public IReadOnlyList<string> Layers { get; private set; } = [];
 
     /// <summary>The content folder beside the running program.</summary>
     public static string DefaultRoot() => System.IO.Path.Combine(AppContext.BaseDirectory, "content");
@@ -336,7 +337,7 @@ public sealed partial class ContentPack
                     continue;
                 }
 
-                var recipe = new ComponentRecipe(type);
+                var recipe = new ComponentRecipe(type, fields is JsonObject counted ? counted.Count : 0);
                 var at = where + "/" + typeName;
                 if (fields is JsonObject fo)
                 {

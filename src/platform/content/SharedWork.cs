@@ -46,31 +46,48 @@ internal sealed class SharedWork<T>
         return this;
     }
 
-    /// <summary>The result of job <paramref name="i"/>, done here if no worker has begun it; a job's exception is thrown here.</summary>
+    /// <summary>
+    /// The result of job <paramref name="i"/>, done here if no worker has begun it; while a
+    /// worker is still on it, the taker does jobs further on. A job's exception is thrown here.
+    /// </summary>
     public T Take(int i)
     {
         if (Interlocked.CompareExchange(ref states[i], Running, Free) == Free)
         {
             Run(i);
         }
-        else
+
+        while (!done[i].IsSet && RunNext())
         {
-            done[i].Wait();
         }
 
+        done[i].Wait();
         failures[i]?.Throw();
         return results[i];
     }
 
     private void Work()
     {
-        for (var i = Interlocked.Increment(ref next) - 1; i < Count; i = Interlocked.Increment(ref next) - 1)
+        while (RunNext())
         {
-            if (Interlocked.CompareExchange(ref states[i], Running, Free) == Free)
-            {
-                Run(i);
-            }
         }
+    }
+
+    /// <summary>Does the next job no one has begun; false when every job has been begun.</summary>
+    private bool RunNext()
+    {
+        var i = Interlocked.Increment(ref next) - 1;
+        if (i >= Count)
+        {
+            return false;
+        }
+
+        if (Interlocked.CompareExchange(ref states[i], Running, Free) == Free)
+        {
+            Run(i);
+        }
+
+        return true;
     }
 
     private void Run(int i)
