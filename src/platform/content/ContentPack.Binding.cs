@@ -192,7 +192,7 @@ public sealed partial class ContentPack
     }
 
     /// <summary>What a member's type asks of its authored value, and the type of a list's items.</summary>
-    private readonly record struct ValueShape(ValueKind Kind, Type? Element);
+    private sealed record ValueShape(ValueKind Kind, Type? Element);
 
     // The content binds the same few dozen member types thousands of times; asking reflection
     // each time what kind of value a type takes was a good part of the load.

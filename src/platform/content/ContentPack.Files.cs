@@ -36,6 +36,32 @@ public sealed partial class ContentPack
         }
     }
 
+    /// <summary>
+    /// Starts <see cref="Load"/> of a folder on a thread of its own and returns at once: a
+    /// command that will need the content calls this first thing, and its own
+    /// <see cref="Load"/> later finds the pack read (or waits for the rest). A failure here is
+    /// left for that <see cref="Load"/> to meet and report.
+    /// </summary>
+    public static void StartLoading(string root, params Assembly[] componentAssemblies)
+    {
+        var loading = new Thread(() =>
+        {
+            try
+            {
+                Load(root, componentAssemblies);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Not kept: the caller's own Load reads the folder again and meets it there.
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "content",
+        };
+        loading.Start();
+    }
+
     /// <summary>A pack read from a folder now, not shared (tools and tests that change the files).</summary>
     public static ContentPack ReadFresh(string root, params Assembly[] componentAssemblies)
     {
@@ -189,8 +215,8 @@ public sealed partial class ContentPack
             }
         }
 
-        var prepared = new SharedWork<PreparedFile>(steps.Count, i => steps[i].Read is { } read ? Prepare(steps[i].Role, read) : default)
-            .Start(Environment.ProcessorCount - 1);
+        var prepared = new SharedWork<PreparedFile>(steps.Count, i => steps[i].Read is { } read ? Prepare(steps[i].Role, read) : Unread)
+            .Start(LoadWorkers);
         meanwhile?.Invoke();
 
         var layerNames = new List<string> { "Default" };
@@ -272,11 +298,11 @@ public sealed partial class ContentPack
         var file = read();
         if (file.Text is null)
         {
-            return new PreparedFile(null, default, file.Error);
+            return new PreparedFile(null, NoJson, file.Error);
         }
 
         return role is FileRole.Text or FileRole.SpriteList
-            ? new PreparedFile(file.Text, default, null)
+            ? new PreparedFile(file.Text, NoJson, null)
             : new PreparedFile(file.Text, Parse(file.Text), null);
     }
 
@@ -322,16 +348,20 @@ public sealed partial class ContentPack
         Layers,
     }
 
+    private static readonly ParsedJson NoJson = new(null, null);
+
+    private static readonly PreparedFile Unread = new(null, NoJson, null);
+
     /// <summary>A file's text, or why it could not be read.</summary>
-    private readonly record struct FileText(string? Text, string? Error);
+    private sealed record FileText(string? Text, string? Error);
 
     /// <summary>The parsed JSON of a file, or the parser's message with its line.</summary>
-    private readonly record struct ParsedJson(JsonNode? Node, string? Error);
+    private sealed record ParsedJson(JsonNode? Node, string? Error);
 
-    private readonly record struct PreparedFile(string? Text, ParsedJson Json, string? Error);
+    private sealed record PreparedFile(string? Text, ParsedJson Json, string? Error);
 
     /// <summary>One file in the folder's order, to be read, or a mistake told at its place in the order.</summary>
-    private readonly record struct FileStep(string Relative, FileRole Role, Func<FileText>? Read, string? Error);
+    private sealed record FileStep(string Relative, FileRole Role, Func<FileText>? Read, string? Error);
 
     private static IEnumerable<string> Files(string root, string sub, string pattern)
     {

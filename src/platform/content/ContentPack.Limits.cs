@@ -11,6 +11,13 @@ public sealed partial class ContentPack
     /// <summary>Objects one template or scene object may unfold into, bases and children included.</summary>
     public const int MaxNodesPerObject = 20000;
 
+    /// <summary>
+    /// Workers that read and compile the content beside the thread that takes it. Four gave the
+    /// shortest load on a 15-core machine; more only fought over the compiler and the first
+    /// use of the same types, and burnt a third more processor time.
+    /// </summary>
+    private static readonly int LoadWorkers = Math.Clamp(Environment.ProcessorCount - 1, 0, 4);
+
     /// <summary>A text value of a definition; anything else there is reported and read as absent.</summary>
     private static string? TextField(JsonObject def, string key, string where, Compiling c)
     {
@@ -37,15 +44,18 @@ public sealed partial class ContentPack
 
         public bool NestingReported { get; set; }
 
-        public List<(string? Error, ComponentRecipe? Check, string Where)> Log { get; } = new();
+        public List<Told> Log { get; } = new();
 
-        public void Report(string error) => Log.Add((error, null, ""));
+        public void Report(string error) => Log.Add(new Told(error, null, ""));
 
-        public void Check(ComponentRecipe recipe, string where) => Log.Add((null, recipe, where));
+        public void Check(ComponentRecipe recipe, string where) => Log.Add(new Told(null, recipe, where));
 
         /// <summary>A fresh budget for the next object of a scene.</summary>
         public void NextObject() => (NodeBudget, NestingReported) = (MaxNodesPerObject, false);
     }
+
+    /// <summary>A mistake to tell, or a component whose own check is to run, at its place.</summary>
+    private sealed record Told(string? Error, ComponentRecipe? Check, string Where);
 
     /// <summary>What a template or a scene compiled into: its tree or its objects, and what it has to tell.</summary>
     private sealed record Compiled(TemplateNode? Root, List<TemplateNode>? Objects, Compiling Log);
