@@ -19,9 +19,13 @@ public sealed partial class ContentPack
     private static readonly int LoadWorkers = Math.Clamp(Environment.ProcessorCount - 1, 0, 4);
 
     /// <summary>A text value of a definition; anything else there is reported and read as absent.</summary>
-    private static string? TextField(JsonObject def, string key, string where, Compiling c)
+    private static string? TextField(JsonObject def, string key, string where, Compiling c) => TextValue(def[key], key, where, c);
+
+    private static string? TextField(Folded def, string key, string where, Compiling c) => TextValue(def[key], key, where, c);
+
+    private static string? TextValue(object? value, string key, string where, Compiling c)
     {
-        switch (def[key])
+        switch (value)
         {
             case null:
                 return null;

@@ -224,74 +224,8 @@ public sealed partial class ContentPack
         }
     }
 
-    /// <summary>The definition with its "base" (or "template") chain folded in.</summary>
-    private JsonObject Merge(JsonObject def, string where, Compiling c, int depth = 0)
-    {
-        var baseName = TextField(def, "base", where, c) ?? TextField(def, "template", where, c);
-        if (baseName is null)
-        {
-            return def;
-        }
-
-        if (depth > 32)
-        {
-            c.Report($"{where}: the chain of bases is deeper than 32 (does it loop through {baseName}?)");
-            return def;
-        }
-
-        if (!rawTemplates.TryGetValue(baseName, out var baseRaw))
-        {
-            c.Report($"{where}: base template {baseName} not found");
-            return def;
-        }
-
-        var result = (JsonObject)Merge(baseRaw, where, c, depth + 1).DeepClone();
-        result.Remove("base");
-        result.Remove("template");
-        if (!def.ContainsKey("name") && result.ContainsKey("name") is false)
-        {
-            result["name"] = baseName;
-        }
-
-        foreach (var (key, value) in def)
-        {
-            if (key is "base" or "template")
-            {
-                continue;
-            }
-
-            if (key == "components" && value is JsonObject comps && result["components"] is JsonObject baseComps)
-            {
-                foreach (var (type, fields) in comps)
-                {
-                    if (fields is null)
-                    {
-                        baseComps.Remove(type);
-                    }
-                    else if (baseComps[type] is JsonObject bf && fields is JsonObject df)
-                    {
-                        foreach (var (f, v) in df)
-                        {
-                            bf[f] = v?.DeepClone();
-                        }
-                    }
-                    else
-                    {
-                        baseComps[type] = fields.DeepClone();
-                    }
-                }
-            }
-            else
-            {
-                result[key] = value?.DeepClone();
-            }
-        }
-
-        return result;
-    }
-
     /// <summary>One object of a merged definition: its placement, its components' fields, and its children, merged in turn.</summary>
-    private TemplateNode CompileNode(JsonObject def, string where, string? templateName, Compiling c, int depth = 0)
+    private TemplateNode CompileNode(Folded def, string where, string? templateName, Compiling c, int depth = 0)
     {
         var node = new TemplateNode
         {
@@ -301,22 +235,22 @@ public sealed partial class ContentPack
         c.NodeBudget--;
         try
         {
-            if (def["active"] is { } active)
+            if (def.Node("active") is { } active)
             {
                 node.Active = active.GetValue<bool>();
             }
 
-            if (def["position"] is { } p)
+            if (def.Node("position") is { } p)
             {
                 node.Position = ToVector3(p);
             }
 
-            if (def["rotation"] is { } r)
+            if (def.Node("rotation") is { } r)
             {
                 node.Rotation = Number(r);
             }
 
-            if (def["scale"] is { } s)
+            if (def.Node("scale") is { } s)
             {
                 node.Scale = s is JsonValue ? new Vector3(Number(s), Number(s), 1) : ToVector3(s, 1);
             }
@@ -326,10 +260,11 @@ public sealed partial class ContentPack
             c.Report($"{where}: placement: {e.Message}");
         }
 
-        if (def["components"] is JsonObject comps)
+        if (Folded.AsObject(def["components"]) is { } comps)
         {
-            foreach (var (typeName, fields) in comps)
+            foreach (var (typeName, value) in comps.Entries)
             {
+                var fields = Folded.AsObject(value);
                 var type = ComponentType(typeName);
                 if (type is null)
                 {
@@ -337,14 +272,14 @@ public sealed partial class ContentPack
                     continue;
                 }
 
-                var recipe = new ComponentRecipe(type, fields is JsonObject counted ? counted.Count : 0);
+                var recipe = new ComponentRecipe(type, fields?.Count ?? 0);
                 var at = where + "/" + typeName;
-                if (fields is JsonObject fo)
+                if (fields is not null)
                 {
                     var place = Place.Of(at);
-                    foreach (var (field, value) in fo)
+                    foreach (var (field, authored) in fields.Entries)
                     {
-                        AddField(recipe, field, value, place, c);
+                        AddField(recipe, field, (JsonNode?)authored, place, c);
                     }
                 }
 
@@ -353,7 +288,7 @@ public sealed partial class ContentPack
             }
         }
 
-        if (def["children"] is JsonArray kids)
+        if (def.Node("children") is JsonArray kids)
         {
             // A child whose base holds the template itself would nest without end.
             if (depth >= MaxChildDepth || c.NodeBudget <= 0)
@@ -373,7 +308,7 @@ public sealed partial class ContentPack
                 if (k is JsonObject kd)
                 {
                     var merged = Merge(kd, $"{where}/child {i}", c);
-                    var childName = merged["name"] is JsonValue nv && nv.TryGetValue<string>(out var n) ? n : i.ToString(CultureInfo.InvariantCulture);
+                    var childName = merged.Node("name") is JsonValue nv && nv.TryGetValue<string>(out var n) ? n : i.ToString(CultureInfo.InvariantCulture);
                     node.Children.Add(CompileNode(merged, $"{where}/{childName}", null, c, depth + 1));
                 }
 
