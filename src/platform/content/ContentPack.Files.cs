@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.IO.Enumeration;
+using System.Numerics;
 using System.Reflection;
 using System.Text.Json.Nodes;
 
@@ -391,7 +392,15 @@ public sealed partial class ContentPack
         }
 
         layers.TryAdd("Default", layers.Count);
-        Layers = Array.AsReadOnly(layers.OrderBy(p => p.Value).Select(p => p.Key).ToArray());
+
+        // Each layer's index is its place: 0, 1, 2 … in the order added.
+        var order = new string[layers.Count];
+        foreach (var (name, index) in layers)
+        {
+            order[index] = name;
+        }
+
+        Layers = Array.AsReadOnly(order);
     }
 
     /// <summary>The file's JSON object, or null with the file and line of the mistake in the errors.</summary>
@@ -460,7 +469,12 @@ public sealed partial class ContentPack
             try
             {
                 var list = node as JsonArray ?? throw new FormatException("a list of points was expected");
-                var pts = list.Select(p => ToVector3(p ?? throw new FormatException("a point is null"))).ToArray();
+                var pts = new Vector3[list.Count];
+                for (var i = 0; i < pts.Length; i++)
+                {
+                    pts[i] = ToVector3(list[i] ?? throw new FormatException("a point is null"));
+                }
+
                 if (Paths.Contains(name))
                 {
                     errors.Add($"{source}: path {name} defined twice");

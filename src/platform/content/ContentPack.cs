@@ -124,7 +124,13 @@ public sealed partial class ContentPack
         var sceneList = scenes.ToList();
         var work = new SharedWork<Compiled>(names.Count + sceneList.Count,
             i => i < names.Count ? CompileTemplate(names[i]) : CompileScene(sceneList[i - names.Count].Key, sceneList[i - names.Count].Value));
-        compiling = (work.Start(LoadWorkers), names.Select((n, i) => (n, i)).ToDictionary(p => p.n, p => p.i, StringComparer.Ordinal));
+        var index = new Dictionary<string, int>(names.Count, StringComparer.Ordinal);
+        foreach (var name in names)
+        {
+            index[name] = index.Count;
+        }
+
+        compiling = (work.Start(LoadWorkers), index);
         foreach (var name in names)
         {
             ResolveTemplate(name);
