@@ -38,6 +38,30 @@ public sealed partial class ContentPack
                 : throw new FormatException(table.Name + " is not a table of names (an INameTable with a parameterless constructor)"));
     }
 
+    /// <summary>
+    /// Makes the tables of names ready while the files are read: one that fills itself on
+    /// first use (the game's button types build a row per type) would otherwise be filled
+    /// by the first template that names one, with every other compiling template waiting on it.
+    /// A table that cannot be made is left for its first use to report.
+    /// </summary>
+    private void PrepareTables(List<Type> tables)
+    {
+        foreach (var type in tables)
+        {
+            try
+            {
+                if (type.GetConstructor(Type.EmptyTypes) is not null)
+                {
+                    nameTables.GetOrAdd(type, static t => (INameTable)Activator.CreateInstance(t)!).Prepare();
+                }
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Its first use makes it again, and reports what goes wrong there.
+            }
+        }
+    }
+
     /// <summary>Reports an authored name its table does not hold; <paramref name="where"/> is the full place of the value.</summary>
     private void CheckName(INameTable? table, JsonNode v, Place where, Compiling c)
     {

@@ -90,13 +90,22 @@ public sealed partial class ContentPack
 
     public Type? ComponentType(string name) => componentTypes.TryGetValue(name, out var t) ? t : null;
 
-    /// <summary>The component types content may name: every concrete one with a parameterless constructor, by its short name.</summary>
+    /// <summary>
+    /// The component types content may name: every concrete one with a parameterless constructor,
+    /// by its short name. The tables of names found beside them are made ready on a worker.
+    /// </summary>
     private void RegisterComponents(Assembly[] assemblies)
     {
+        var tables = new List<Type>();
         foreach (var asm in assemblies.Append(typeof(ContentPack).Assembly).Distinct())
         {
             foreach (var t in asm.GetTypes())
             {
+                if (typeof(INameTable).IsAssignableFrom(t) && t.IsClass && !t.IsAbstract && !t.ContainsGenericParameters)
+                {
+                    tables.Add(t);
+                }
+
                 if (t.IsSubclassOf(typeof(Component)) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null)
                 {
                     if (componentTypes.TryGetValue(t.Name, out var other) && other != t)
@@ -109,6 +118,8 @@ public sealed partial class ContentPack
                 }
             }
         }
+
+        ThreadPool.UnsafeQueueUserWorkItem(static work => work.Pack.PrepareTables(work.Tables), (Pack: this, Tables: tables), preferLocal: false);
     }
 
     /// <summary>
