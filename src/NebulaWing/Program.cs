@@ -55,6 +55,13 @@ internal static class Program
             return Usage(parsed.Error!);
         }
 
+        // Every run, soak and benchmark plays the content: it is read while the checks
+        // below and the run's own set-up go on.
+        if (!options.Help && options.Gallery is null && options.ExportAudio is null)
+        {
+            ContentPack.StartLoading(ContentPack.DefaultRoot(), typeof(GameRunner).Assembly);
+        }
+
         if (options.Help)
         {
             Console.Out.Write(GameOptions.HelpText);

@@ -52,4 +52,6 @@ internal abstract class TypeNames<TRow>(Func<TypeTable<TRow>> table) : INameTabl
     public IEnumerable<string> Names(ContentPack pack) => table().Names;
 
     public bool Has(ContentPack pack, string name) => table().Has(name);
+
+    public void Prepare() => table();
 }

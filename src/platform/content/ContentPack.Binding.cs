@@ -50,109 +50,184 @@ public sealed partial class ContentPack
         return null;
     }
 
-    private void AddField(ComponentRecipe recipe, string field, JsonNode? value, string where)
+    private void AddField(ComponentRecipe recipe, string field, JsonNode? value, Place where, Compiling c)
     {
         var member = FindMember(recipe.Type, field);
         if (member is null)
         {
-            errors.Add($"{where}: unknown field {field}{CaseHint(recipe.Type, field)}");
+            c.Report($"{where}: unknown field {field}{CaseHint(recipe.Type, field)}");
             return;
         }
 
         var memberType = member is FieldInfo fi ? fi.FieldType : ((PropertyInfo)member).PropertyType;
         try
         {
-            var maker = Converter(memberType, value, where + "." + field, TableFor(member));
+            var maker = Converter(memberType, value, where.Field(field), c, TableFor(member));
             recipe.Fields.Add((member, memberType, maker, MemberWriter.For(member)));
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException or JsonException or ArgumentException or OverflowException)
         {
-            errors.Add($"{where}.{field}: {e.Message}");
+            c.Report($"{where}.{field}: {e.Message}");
         }
     }
 
     /// <summary>The maker of a value of type <paramref name="t"/>; <paramref name="names"/> is the table its text must come from.</summary>
-    private ValueMaker Converter(Type t, JsonNode? v, string where, INameTable? names = null)
+    private ValueMaker Converter(Type t, JsonNode? v, Place where, Compiling c, INameTable? names = null)
     {
         if (v is null)
         {
             return new ValueMaker(v, (object?)null);
         }
 
+        // Each kind that keeps a maker for the build has a method of its own, so that
+        // the thousands of plain values carry no captured state.
+        var shape = ShapeOf(t);
+        switch (shape.Kind)
+        {
+            case ValueKind.Template:
+                CheckName(Templates, v, where, c);
+                return TemplateMaker(v);
+            case ValueKind.Link:
+                return LinkMaker(t, v, where);
+            case ValueKind.Array or ValueKind.List:
+                return ListMaker(t, shape, v, where, c, names);
+            case ValueKind.Record when v is JsonObject obj:
+                return RecordMaker(t, obj, where, c);
+        }
+
+        CheckName(names ?? (t == typeof(Sprite) ? Sprites : null), v, where, c);
+        return new ValueMaker(v, ConvertScalar(t, v));
+    }
+
+    private ValueMaker TemplateMaker(JsonNode v)
+    {
+        var name = v.GetValue<string>();
+        return new ValueMaker(v, _ => ResolveTemplate(name));
+    }
+
+    private static ValueMaker LinkMaker(Type t, JsonNode v, Place where)
+    {
+        var path = v.GetValue<string>();
+        return new ValueMaker(v, ctx => ResolveLink(ctx, path, t, where)) { Deferred = true };
+    }
+
+    private ValueMaker ListMaker(Type t, ValueShape shape, JsonNode v, Place where, Compiling c, INameTable? names)
+    {
+        var elem = shape.Element!;
+        var arr = v as JsonArray ?? throw new FormatException("a list was expected");
+        var makers = new ValueMaker[arr.Count];
+        var deferred = false;
+        for (var i = 0; i < makers.Length; i++)
+        {
+            makers[i] = Converter(elem, arr[i], where.Item(i), c, names);
+            deferred |= makers[i].Deferred;
+        }
+
+        if (shape.Kind == ValueKind.Array)
+        {
+            return new ValueMaker(v, ctx =>
+            {
+                var array = Array.CreateInstance(elem, makers.Length);
+                for (var i = 0; i < makers.Length; i++)
+                {
+                    array.SetValue(makers[i].Make(ctx), i);
+                }
+
+                return array;
+            }) { Deferred = deferred };
+        }
+
+        return new ValueMaker(v, ctx =>
+        {
+            var list = (IList)Activator.CreateInstance(t)!;
+            foreach (var make in makers)
+            {
+                list.Add(make.Make(ctx));
+            }
+
+            return list;
+        }) { Deferred = deferred };
+    }
+
+    /// <summary>A plain record of fields (a pool item, a wave entry): made fresh for every build.</summary>
+    private ValueMaker RecordMaker(Type t, JsonObject obj, Place where, Compiling c)
+    {
+        var fields = new List<(MemberWriter Member, ValueMaker Make)>(obj.Count);
+        var deferred = false;
+        foreach (var (name, value) in obj)
+        {
+            if (FindMember(t, name) is not { } m)
+            {
+                // Like an unknown field of a component: reported, and the rest of the record still binds.
+                c.Report($"{where}: {t.Name} has no field {name}{CaseHint(t, name)}");
+                continue;
+            }
+
+            var mt = m is FieldInfo mf ? mf.FieldType : ((PropertyInfo)m).PropertyType;
+            var make = Converter(mt, value, where.Field(name), c, TableFor(m));
+            fields.Add((MemberWriter.For(m), make));
+            deferred |= make.Deferred;
+        }
+
+        return new ValueMaker(obj, ctx =>
+        {
+            var o = Activator.CreateInstance(t)!;
+            foreach (var (m, make) in fields)
+            {
+                m.Write(o, make.Make(ctx));
+            }
+
+            return o;
+        }) { Deferred = deferred };
+    }
+
+    private enum ValueKind
+    {
+        Scalar,
+        Template,
+        Link,
+        Array,
+        List,
+        Record,
+    }
+
+    /// <summary>What a member's type asks of its authored value, and the type of a list's items.</summary>
+    private sealed record ValueShape(ValueKind Kind, Type? Element);
+
+    // The content binds the same few dozen member types thousands of times; asking reflection
+    // each time what kind of value a type takes was a good part of the load.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, ValueShape> Shapes = new();
+
+    private static ValueShape ShapeOf(Type t) => Shapes.GetOrAdd(t, static t => LookUpShape(t));
+
+    private static ValueShape LookUpShape(Type t)
+    {
         if (t == typeof(Template))
         {
-            var name = v.GetValue<string>();
-            CheckName(Templates, v, where);
-            return new ValueMaker(v, _ => ResolveTemplate(name));
+            return new(ValueKind.Template, null);
         }
 
         if (IsLink(t))
         {
-            var path = v.GetValue<string>();
-            return new ValueMaker(v, ctx => ResolveLink(ctx, path, t, where)) { Deferred = true };
+            return new(ValueKind.Link, null);
         }
 
-        if (t.IsArray || (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>)))
+        if (t.IsArray)
         {
-            var elem = t.IsArray ? t.GetElementType()! : t.GetGenericArguments()[0];
-            var arr = v as JsonArray ?? throw new FormatException("a list was expected");
-            var makers = arr.Select((x, i) => Converter(elem, x, $"{where}[{i}]", names)).ToList();
-            var deferred = makers.Exists(m => m.Deferred);
-            return new ValueMaker(v, ctx =>
-            {
-                var list = (IList)(t.IsArray ? Array.CreateInstance(elem, makers.Count) : Activator.CreateInstance(t)!);
-                for (var i = 0; i < makers.Count; i++)
-                {
-                    if (t.IsArray)
-                    {
-                        list[i] = makers[i].Make(ctx);
-                    }
-                    else
-                    {
-                        list.Add(makers[i].Make(ctx));
-                    }
-                }
-
-                return list;
-            }) { Deferred = deferred };
+            return new(ValueKind.Array, t.GetElementType());
         }
 
-        if (v is JsonObject obj && t.IsClass && t != typeof(string) && t.GetConstructor(Type.EmptyTypes) is not null)
+        if (t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>))
         {
-            // A plain record of fields (a pool item, a wave entry): made fresh for every build.
-            var fields = new List<(MemberWriter Member, ValueMaker Make)>();
-            foreach (var (name, value) in obj)
-            {
-                if (FindMember(t, name) is not { } m)
-                {
-                    // Like an unknown field of a component: reported, and the rest of the record still binds.
-                    errors.Add($"{where}: {t.Name} has no field {name}{CaseHint(t, name)}");
-                    continue;
-                }
-
-                var mt = m is FieldInfo mf ? mf.FieldType : ((PropertyInfo)m).PropertyType;
-                fields.Add((MemberWriter.For(m), Converter(mt, value, where + "." + name, TableFor(m))));
-            }
-
-            return new ValueMaker(v, ctx =>
-            {
-                var o = Activator.CreateInstance(t)!;
-                foreach (var (m, make) in fields)
-                {
-                    m.Write(o, make.Make(ctx));
-                }
-
-                return o;
-            }) { Deferred = fields.Exists(f => f.Make.Deferred) };
+            return new(ValueKind.List, t.GetGenericArguments()[0]);
         }
 
-        CheckName(names ?? (t == typeof(Sprite) ? Sprites : null), v, where);
-        return new ValueMaker(v, ConvertScalar(t, v));
+        return new(t.IsClass && t != typeof(string) && t.GetConstructor(Type.EmptyTypes) is not null ? ValueKind.Record : ValueKind.Scalar, null);
     }
 
     private static bool IsLink(Type t) => t == typeof(GameObject) || t == typeof(Transform) || t.IsSubclassOf(typeof(Component));
 
-    private static object? ResolveLink(BuildContext ctx, string path, Type t, string where)
+    private static object? ResolveLink(BuildContext ctx, string path, Type t, Place where)
     {
         GameObject? go;
         if (path.StartsWith('/'))

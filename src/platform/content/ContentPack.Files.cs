@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.IO.Enumeration;
+using System.Numerics;
 using System.Reflection;
 using System.Text.Json.Nodes;
 
@@ -36,12 +37,39 @@ public sealed partial class ContentPack
         }
     }
 
+    /// <summary>
+    /// Starts <see cref="Load"/> of a folder on a thread of its own and returns at once: a
+    /// command that will need the content calls this first thing, and its own
+    /// <see cref="Load"/> later finds the pack read (or waits for the rest). A failure here is
+    /// left for that <see cref="Load"/> to meet and report.
+    /// </summary>
+    public static void StartLoading(string root, params Assembly[] componentAssemblies)
+    {
+        var loading = new Thread(() =>
+        {
+            try
+            {
+                Load(root, componentAssemblies);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Not kept: the caller's own Load reads the folder again and meets it there.
+            }
+        })
+        {
+            IsBackground = true,
+            Name = "content",
+        };
+        loading.Start();
+    }
+
     /// <summary>A pack read from a folder now, not shared (tools and tests that change the files).</summary>
     public static ContentPack ReadFresh(string root, params Assembly[] componentAssemblies)
     {
         var pack = new ContentPack(System.IO.Path.GetFullPath(root));
-        pack.RegisterComponents(componentAssemblies);
-        pack.ReadFolder(pack.Root!);
+
+        // The component types are looked up while the workers read the files.
+        pack.ReadFolder(pack.Root!, () => pack.RegisterComponents(componentAssemblies));
         pack.ResolveAll();
         pack.MakeErrorsVisible();
         return pack;
@@ -59,17 +87,17 @@ public sealed partial class ContentPack
     {
         var pack = new ContentPack(null);
         pack.RegisterComponents(componentAssemblies);
-        pack.ReadTemplates(templatesJson, "(test)");
+        pack.ReadTemplates(Parse(templatesJson), "(test)");
         if (pathsJson is not null)
         {
-            pack.ReadPaths(pathsJson, "(test)");
+            pack.ReadPaths(Parse(pathsJson), "(test)");
         }
 
         pack.contactRules.AddRange(contacts ?? []);
         pack.SetLayers(sortingLayers ?? ["Default"]);
         foreach (var (name, json) in scenesJson ?? new Dictionary<string, string>())
         {
-            pack.ReadScene(name, json, "scene " + name);
+            pack.ReadScene(name, Parse(json), "scene " + name);
         }
 
         foreach (var (name, text) in textResources ?? new Dictionary<string, string>())
@@ -91,7 +119,7 @@ public sealed partial class ContentPack
     {
         var pack = new ContentPack(null);
         pack.RegisterComponents(componentAssemblies);
-        pack.ReadAll(files.Keys.Order(StringComparer.Ordinal).Select(k => (k, (Func<string?>)(() => files[k]))));
+        pack.ReadAll(files.Keys.Order(StringComparer.Ordinal).Select(k => (k, (Func<FileText>)(() => new FileText(files[k], null)))).ToList());
         pack.ResolveAll();
         pack.MakeErrorsVisible();
         return pack;
@@ -106,16 +134,18 @@ public sealed partial class ContentPack
         }
     }
 
-    private void ReadFolder(string root)
+    /// <summary>Reads the folder's files; <paramref name="meanwhile"/> runs while workers read them, before any file is taken.</summary>
+    private void ReadFolder(string root, Action meanwhile)
     {
         if (SafeFiles.KindOf(root) != PathKind.Directory)
         {
+            meanwhile();
             errors.Add("content folder not found: " + root);
             SetLayers(["Default"]);
             return;
         }
 
-        var found = new List<(string Relative, Func<string?> Read)>();
+        var found = new List<(string Relative, Func<FileText> Read)>();
         void Add(string relative)
         {
             var full = System.IO.Path.Combine(root, relative);
@@ -138,27 +168,30 @@ public sealed partial class ContentPack
             }
         }
 
-        ReadAll(found);
+        ReadAll(found, meanwhile);
     }
 
-    /// <summary>The text of a content file, or null (with the reason in the errors) when it is refused or unreadable.</summary>
-    private string? ReadContentFile(string path, long maxBytes)
+    /// <summary>The text of a content file, or the reason it is refused or unreadable.</summary>
+    private static FileText ReadContentFile(string path, long maxBytes)
     {
         try
         {
-            return SafeFiles.ReadTextCapped(path, maxBytes);
+            return new FileText(SafeFiles.ReadTextCapped(path, maxBytes), null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            errors.Add(e is FileRefusedException refused ? refused.Message : path + ": cannot be read (" + e.Message + ")");
-            return null;
+            return new FileText(null, e is FileRefusedException refused ? refused.Message : path + ": cannot be read (" + e.Message + ")");
         }
     }
 
-    /// <summary>Sends every file to the reader of its kind, by its place in the folder.</summary>
-    private void ReadAll(IEnumerable<(string Relative, Func<string?> Read)> files)
+    /// <summary>
+    /// Sends every file to the reader of its kind, by its place in the folder. The files are
+    /// read and parsed on workers, all at once; what they hold, and their mistakes, are taken
+    /// in the folder's order, so the pack and its errors are the same however the workers ran.
+    /// </summary>
+    private void ReadAll(IReadOnlyList<(string Relative, Func<FileText> Read)> files, Action? meanwhile = null)
     {
-        var layerNames = new List<string> { "Default" };
+        var steps = new List<FileStep>(files.Count);
         var counts = new Dictionary<string, int>(StringComparer.Ordinal);
         foreach (var (relative, read) in files)
         {
@@ -170,67 +203,166 @@ public sealed partial class ContentPack
             {
                 if (seen == MaxFilesPerKind + 1)
                 {
-                    errors.Add(kind + ": more than " + MaxFilesPerKind.ToString(CultureInfo.InvariantCulture) + " files; the rest are not read");
+                    steps.Add(new FileStep(relative, FileRole.None, null, kind + ": more than " + MaxFilesPerKind.ToString(CultureInfo.InvariantCulture) + " files; the rest are not read"));
                 }
 
                 continue;
             }
 
+            var role = RoleOf(relative, kind);
+            if (role != FileRole.None)
+            {
+                steps.Add(new FileStep(relative, role, read, null));
+            }
+        }
+
+        var prepared = new SharedWork<PreparedFile>(steps.Count, i => steps[i].Read is { } read ? Prepare(steps[i].Role, read) : Unread)
+            .Start(LoadWorkers);
+        meanwhile?.Invoke();
+
+        var layerNames = new List<string> { "Default" };
+        for (var i = 0; i < steps.Count; i++)
+        {
+            var step = steps[i];
+            var file = prepared.Take(i);
+            if (step.Error is { } error)
+            {
+                errors.Add(error);
+                continue;
+            }
+
+            if (file.Text is null)
+            {
+                if (file.Error is { } unreadable)
+                {
+                    errors.Add(unreadable);
+                }
+
+                continue;
+            }
+
+            var relative = step.Relative;
             var source = Root is null ? relative : System.IO.Path.Combine(Root, relative);
-            var isJson = relative.EndsWith(".json", StringComparison.Ordinal);
-            if (kind == "resources" && relative.EndsWith(".txt", StringComparison.Ordinal))
+            switch (step.Role)
             {
-                if (read() is { } text)
-                {
-                    texts[relative["resources/".Length..^".txt".Length]] = text;
-                }
-            }
-            else if (kind == "templates" && isJson)
-            {
-                if (read() is { } json)
-                {
-                    ReadTemplates(json, source);
-                }
-            }
-            else if (kind == "paths" && isJson)
-            {
-                if (read() is { } json)
-                {
-                    ReadPaths(json, source);
-                }
-            }
-            else if (kind == "scenes" && isJson)
-            {
-                if (read() is { } json)
-                {
-                    ReadScene(System.IO.Path.GetFileNameWithoutExtension(relative), json, source);
-                }
-            }
-            else if (relative == "physics.json")
-            {
-                if (read() is { } json)
-                {
-                    ReadPhysics(json, source);
-                }
-            }
-            else if (relative == SpriteListFile)
-            {
-                if (read() is { } text)
-                {
-                    ReadSpriteList(text);
-                }
-            }
-            else if (relative == "layers.json")
-            {
-                if (read() is { } json && ReadLayers(json, source) is { } names)
-                {
-                    layerNames = names;
-                }
+                case FileRole.Text:
+                    texts[relative["resources/".Length..^".txt".Length]] = file.Text;
+                    break;
+                case FileRole.Templates:
+                    ReadTemplates(file.Json, source);
+                    break;
+                case FileRole.Paths:
+                    ReadPaths(file.Json, source);
+                    break;
+                case FileRole.Scene:
+                    ReadScene(System.IO.Path.GetFileNameWithoutExtension(relative), file.Json, source);
+                    break;
+                case FileRole.Physics:
+                    ReadPhysics(file.Json, source);
+                    break;
+                case FileRole.SpriteList:
+                    ReadSpriteList(file.Text);
+                    break;
+                case FileRole.Layers:
+                    if (ReadLayers(file.Json, source) is { } names)
+                    {
+                        layerNames = names;
+                    }
+
+                    break;
             }
         }
 
         SetLayers(layerNames);
     }
+
+    /// <summary>The reader a file of the folder goes to, by its place; None for a file no reader takes.</summary>
+    private static FileRole RoleOf(string relative, string kind)
+    {
+        var isJson = relative.EndsWith(".json", StringComparison.Ordinal);
+        return kind switch
+        {
+            "resources" when relative.EndsWith(".txt", StringComparison.Ordinal) => FileRole.Text,
+            "templates" when isJson => FileRole.Templates,
+            "paths" when isJson => FileRole.Paths,
+            "scenes" when isJson => FileRole.Scene,
+            _ when relative == "physics.json" => FileRole.Physics,
+            _ when relative == SpriteListFile => FileRole.SpriteList,
+            _ when relative == "layers.json" => FileRole.Layers,
+            _ => FileRole.None,
+        };
+    }
+
+    /// <summary>A file read, and parsed when it is JSON: the part of the reading that workers can share.</summary>
+    private static PreparedFile Prepare(FileRole role, Func<FileText> read)
+    {
+        var file = read();
+        if (file.Text is null)
+        {
+            return new PreparedFile(null, NoJson, file.Error);
+        }
+
+        return role is FileRole.Text or FileRole.SpriteList
+            ? new PreparedFile(file.Text, NoJson, null)
+            : new PreparedFile(file.Text, Parse(file.Text), null);
+    }
+
+    /// <summary>
+    /// The authored JSON of a text, every object and list of it unfolded: the parser makes
+    /// them on first look, and that first look would otherwise fall on the single thread
+    /// that compiles the content (unfolded, the tree is only read from then on).
+    /// </summary>
+    private static ParsedJson Parse(string json)
+    {
+        var node = JsonText.TryParse(json, JsonText.Authored, out var error);
+        Unfold(node);
+        return new ParsedJson(node, error);
+    }
+
+    private static void Unfold(JsonNode? node)
+    {
+        if (node is JsonObject o)
+        {
+            foreach (var (_, child) in o)
+            {
+                Unfold(child);
+            }
+        }
+        else if (node is JsonArray a)
+        {
+            foreach (var child in a)
+            {
+                Unfold(child);
+            }
+        }
+    }
+
+    private enum FileRole
+    {
+        None,
+        Text,
+        Templates,
+        Paths,
+        Scene,
+        Physics,
+        SpriteList,
+        Layers,
+    }
+
+    private static readonly ParsedJson NoJson = new(null, null);
+
+    private static readonly PreparedFile Unread = new(null, NoJson, null);
+
+    /// <summary>A file's text, or why it could not be read.</summary>
+    private sealed record FileText(string? Text, string? Error);
+
+    /// <summary>The parsed JSON of a file, or the parser's message with its line.</summary>
+    private sealed record ParsedJson(JsonNode? Node, string? Error);
+
+    private sealed record PreparedFile(string? Text, ParsedJson Json, string? Error);
+
+    /// <summary>One file in the folder's order, to be read, or a mistake told at its place in the order.</summary>
+    private sealed record FileStep(string Relative, FileRole Role, Func<FileText>? Read, string? Error);
 
     private static IEnumerable<string> Files(string root, string sub, string pattern)
     {
@@ -260,15 +392,24 @@ public sealed partial class ContentPack
         }
 
         layers.TryAdd("Default", layers.Count);
+
+        // Each layer's index is its place: 0, 1, 2 … in the order added.
+        var order = new string[layers.Count];
+        foreach (var (name, index) in layers)
+        {
+            order[index] = name;
+        }
+
+        Layers = Array.AsReadOnly(order);
     }
 
     /// <summary>The file's JSON object, or null with the file and line of the mistake in the errors.</summary>
-    private JsonObject? ParseObject(string json, string source)
+    private JsonObject? ParseObject(ParsedJson json, string source)
     {
-        var node = JsonText.TryParse(json, JsonText.Authored, out var error);
+        var node = json.Node;
         if (node is null)
         {
-            errors.Add(source + ": " + error);
+            errors.Add(source + ": " + json.Error);
             return null;
         }
 
@@ -281,7 +422,7 @@ public sealed partial class ContentPack
         return obj;
     }
 
-    private void ReadTemplates(string json, string source)
+    private void ReadTemplates(ParsedJson json, string source)
     {
         if (ParseObject(json, source) is not { } obj)
         {
@@ -311,7 +452,7 @@ public sealed partial class ContentPack
         }
     }
 
-    private void ReadPaths(string json, string source)
+    private void ReadPaths(ParsedJson json, string source)
     {
         if (ParseObject(json, source) is not { } obj)
         {
@@ -328,7 +469,12 @@ public sealed partial class ContentPack
             try
             {
                 var list = node as JsonArray ?? throw new FormatException("a list of points was expected");
-                var pts = list.Select(p => ToVector3(p ?? throw new FormatException("a point is null"))).ToArray();
+                var pts = new Vector3[list.Count];
+                for (var i = 0; i < pts.Length; i++)
+                {
+                    pts[i] = ToVector3(list[i] ?? throw new FormatException("a point is null"));
+                }
+
                 if (Paths.Contains(name))
                 {
                     errors.Add($"{source}: path {name} defined twice");
@@ -343,9 +489,9 @@ public sealed partial class ContentPack
         }
     }
 
-    private void ReadScene(string name, string json, string source)
+    private void ReadScene(string name, ParsedJson json, string source)
     {
-        var node = JsonText.TryParse(json, JsonText.Authored, out var error);
+        var (node, error) = json;
         var arr = node as JsonArray ?? (node as JsonObject)?["objects"] as JsonArray;
         if (arr is null)
         {
@@ -357,7 +503,7 @@ public sealed partial class ContentPack
         sceneSources[name] = source;
     }
 
-    private void ReadPhysics(string json, string source)
+    private void ReadPhysics(ParsedJson json, string source)
     {
         if (ParseObject(json, source) is not { } obj)
         {
@@ -386,7 +532,7 @@ public sealed partial class ContentPack
         }
     }
 
-    private List<string>? ReadLayers(string json, string source)
+    private List<string>? ReadLayers(ParsedJson json, string source)
     {
         if (ParseObject(json, source) is not { } obj)
         {

@@ -12,7 +12,8 @@ public sealed partial class ContentPack
     private static readonly INameTable Sprites = new SpriteNames();
     private static readonly INameTable Templates = new TemplateNames();
 
-    private readonly Dictionary<Type, INameTable> nameTables = new();
+    // Filled while templates compile on several threads.
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<Type, INameTable> nameTables = new();
 
     // A member's mark is read once for every pack (reading attributes is slow and the content asks per field).
     private static readonly System.Collections.Concurrent.ConcurrentDictionary<MemberInfo, NamesAttribute?> Marks = new();
@@ -31,23 +32,38 @@ public sealed partial class ContentPack
             return null;
         }
 
-        if (nameTables.TryGetValue(mark.Table, out var known))
-        {
-            return known;
-        }
+        return nameTables.GetOrAdd(mark.Table, static table =>
+            typeof(INameTable).IsAssignableFrom(table) && !table.IsAbstract && table.GetConstructor(Type.EmptyTypes) is not null
+                ? (INameTable)Activator.CreateInstance(table)!
+                : throw new FormatException(table.Name + " is not a table of names (an INameTable with a parameterless constructor)"));
+    }
 
-        if (!typeof(INameTable).IsAssignableFrom(mark.Table) || mark.Table.IsAbstract || mark.Table.GetConstructor(Type.EmptyTypes) is null)
+    /// <summary>
+    /// Makes the tables of names ready while the files are read: one that fills itself on
+    /// first use (the game's button types build a row per type) would otherwise be filled
+    /// by the first template that names one, with every other compiling template waiting on it.
+    /// A table that cannot be made is left for its first use to report.
+    /// </summary>
+    private void PrepareTables(List<Type> tables)
+    {
+        foreach (var type in tables)
         {
-            throw new FormatException(mark.Table.Name + " is not a table of names (an INameTable with a parameterless constructor)");
+            try
+            {
+                if (type.GetConstructor(Type.EmptyTypes) is not null)
+                {
+                    nameTables.GetOrAdd(type, static t => (INameTable)Activator.CreateInstance(t)!).Prepare();
+                }
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Its first use makes it again, and reports what goes wrong there.
+            }
         }
-
-        var table = (INameTable)Activator.CreateInstance(mark.Table)!;
-        nameTables[mark.Table] = table;
-        return table;
     }
 
     /// <summary>Reports an authored name its table does not hold; <paramref name="where"/> is the full place of the value.</summary>
-    private void CheckName(INameTable? table, JsonNode v, string where)
+    private void CheckName(INameTable? table, JsonNode v, Place where, Compiling c)
     {
         if (table is null || v is not JsonValue jv || !jv.TryGetValue<string>(out var name) || table.Has(this, name))
         {
@@ -56,7 +72,7 @@ public sealed partial class ContentPack
 
         var twin = table.Names(this).FirstOrDefault(n => string.Equals(n, name, StringComparison.OrdinalIgnoreCase));
         var hint = twin is null ? "" : " (names are matched exactly: the " + table.Kind + " is " + twin + ")";
-        errors.Add($"{where}: unknown {table.Kind} \"{name}\"{hint}");
+        c.Report($"{where}: unknown {table.Kind} \"{name}\"{hint}");
     }
 
     /// <summary>The atlas's sprite list: a name per line, before a tab and what it shows; "#" starts a comment.</summary>

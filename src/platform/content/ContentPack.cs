@@ -62,7 +62,8 @@ public sealed partial class ContentPack
 
     public IEnumerable<string> SceneNames => scenes.Keys;
 
-    public IReadOnlyList<string> Layers => layers.OrderBy(p => p.Value).Select(p => p.Key).ToList();
+    /// <summary>The sorting layers, back to front (the names of layer fields are checked against them as the content compiles).</summary>
+    public IReadOnlyList<string> Layers { get; private set; } = [];
 
     /// <summary>The content folder beside the running program.</summary>
     public static string DefaultRoot() => System.IO.Path.Combine(AppContext.BaseDirectory, "content");
@@ -89,13 +90,22 @@ public sealed partial class ContentPack
 
     public Type? ComponentType(string name) => componentTypes.TryGetValue(name, out var t) ? t : null;
 
-    /// <summary>The component types content may name: every concrete one with a parameterless constructor, by its short name.</summary>
+    /// <summary>
+    /// The component types content may name: every concrete one with a parameterless constructor,
+    /// by its short name. The tables of names found beside them are made ready on a worker.
+    /// </summary>
     private void RegisterComponents(Assembly[] assemblies)
     {
+        var tables = new List<Type>();
         foreach (var asm in assemblies.Append(typeof(ContentPack).Assembly).Distinct())
         {
             foreach (var t in asm.GetTypes())
             {
+                if (typeof(INameTable).IsAssignableFrom(t) && t.IsClass && !t.IsAbstract && !t.ContainsGenericParameters)
+                {
+                    tables.Add(t);
+                }
+
                 if (t.IsSubclassOf(typeof(Component)) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) is not null)
                 {
                     if (componentTypes.TryGetValue(t.Name, out var other) && other != t)
@@ -108,40 +118,47 @@ public sealed partial class ContentPack
                 }
             }
         }
+
+        ThreadPool.UnsafeQueueUserWorkItem(static work => work.Pack.PrepareTables(work.Tables), (Pack: this, Tables: tables), preferLocal: false);
     }
 
-    /// <summary>Compiles every template and every scene, so that their mistakes show when the content loads.</summary>
+    /// <summary>
+    /// Compiles every template and every scene, so that their mistakes show when the content
+    /// loads. They compile on workers, each on its own; here they are taken in the content's
+    /// order, and each one's mistakes told and its components' checks run in its turn (a check
+    /// that needs a template not yet taken takes it then), so the errors come in the same order
+    /// however the workers ran.
+    /// </summary>
     private void ResolveAll()
     {
-        foreach (var name in rawTemplates.Keys.ToList())
+        var names = rawTemplates.Keys.ToList();
+        var sceneList = scenes.ToList();
+        var work = new SharedWork<Compiled>(names.Count + sceneList.Count,
+            i => i < names.Count ? CompileTemplate(names[i]) : CompileScene(sceneList[i - names.Count].Key, sceneList[i - names.Count].Value));
+        var index = new Dictionary<string, int>(names.Count, StringComparer.Ordinal);
+        foreach (var name in names)
+        {
+            index[name] = index.Count;
+        }
+
+        compiling = (work.Start(LoadWorkers), index);
+        foreach (var name in names)
         {
             ResolveTemplate(name);
         }
 
-        foreach (var (name, arr) in scenes)
+        for (var i = 0; i < sceneList.Count; i++)
         {
-            var i = 0;
-            var list = new List<TemplateNode>();
-            var file = sceneSources.TryGetValue(name, out var source) ? source + ": " : "";
-            foreach (var o in arr)
-            {
-                var where = $"{file}scene {name}[{i}]";
-                if (o is JsonObject def)
-                {
-                    (nodeBudget, nestingReported) = (MaxNodesPerObject, false);
-                    list.Add(CompileNode(Merge(def, where), where, null));
-                }
-                else
-                {
-                    errors.Add($"{where} is not an object");
-                }
-
-                i++;
-            }
-
-            compiledScenes[name] = list;
+            var scene = work.Take(names.Count + i);
+            Tell(scene.Log);
+            compiledScenes[sceneList[i].Key] = scene.Objects!;
         }
+
+        compiling = null;
     }
+
+    // The templates being compiled while the pack loads, and each one's place in that work.
+    private (SharedWork<Compiled> Work, Dictionary<string, int> Index)? compiling;
 
     /// <summary>The template of that name, compiled on first use (a base chain that loops is an error, not a hang).</summary>
     private Template? ResolveTemplate(string name)
@@ -151,163 +168,152 @@ public sealed partial class ContentPack
             return done;
         }
 
-        if (!rawTemplates.TryGetValue(name, out var raw))
+        if (!rawTemplates.ContainsKey(name))
         {
             return null;
         }
 
-        var where = (templateSources.TryGetValue(name, out var source) ? source + ": " : "") + "template " + name;
         if (!resolving.Add(name))
         {
-            errors.Add($"{where}: its base chain loops");
+            errors.Add($"{TemplatePlace(name)}: its base chain loops");
             return null;
         }
 
         var t = new Template(name);
         templates[name] = t;
-        var merged = Merge(raw, where);
-        (nodeBudget, nestingReported) = (MaxNodesPerObject, false);
-        t.Root = CompileNode(merged, where, name);
+        var compiled = compiling is var (work, index) && index.TryGetValue(name, out var i) ? work.Take(i) : CompileTemplate(name);
+        Tell(compiled.Log);
+        t.Root = compiled.Root!;
         resolving.Remove(name);
         return t;
     }
 
-    /// <summary>The definition with its "base" (or "template") chain folded in.</summary>
-    internal JsonObject Merge(JsonObject def, string where, int depth = 0)
+    private string TemplatePlace(string name) => (templateSources.TryGetValue(name, out var source) ? source + ": " : "") + "template " + name;
+
+    /// <summary>A template's tree, its base chain folded in; safe on any thread (it only reads the pack).</summary>
+    private Compiled CompileTemplate(string name)
     {
-        var baseName = TextField(def, "base", where) ?? TextField(def, "template", where);
-        if (baseName is null)
-        {
-            return def;
-        }
+        var where = TemplatePlace(name);
+        var c = new Compiling();
+        var merged = Merge(rawTemplates[name], where, c);
+        return new Compiled(CompileNode(merged, where, name, c), null, c);
+    }
 
-        if (depth > 32)
+    /// <summary>A scene's objects, in authored order; safe on any thread.</summary>
+    private Compiled CompileScene(string name, JsonArray objects)
+    {
+        var c = new Compiling();
+        var list = new List<TemplateNode>();
+        var file = sceneSources.TryGetValue(name, out var source) ? source + ": " : "";
+        var i = 0;
+        foreach (var o in objects)
         {
-            errors.Add($"{where}: the chain of bases is deeper than 32 (does it loop through {baseName}?)");
-            return def;
-        }
-
-        if (!rawTemplates.TryGetValue(baseName, out var baseRaw))
-        {
-            errors.Add($"{where}: base template {baseName} not found");
-            return def;
-        }
-
-        var result = (JsonObject)Merge(baseRaw, where, depth + 1).DeepClone();
-        result.Remove("base");
-        result.Remove("template");
-        if (!def.ContainsKey("name") && result.ContainsKey("name") is false)
-        {
-            result["name"] = baseName;
-        }
-
-        foreach (var (key, value) in def)
-        {
-            if (key is "base" or "template")
+            var where = $"{file}scene {name}[{i}]";
+            if (o is JsonObject def)
             {
-                continue;
-            }
-
-            if (key == "components" && value is JsonObject comps && result["components"] is JsonObject baseComps)
-            {
-                foreach (var (type, fields) in comps)
-                {
-                    if (fields is null)
-                    {
-                        baseComps.Remove(type);
-                    }
-                    else if (baseComps[type] is JsonObject bf && fields is JsonObject df)
-                    {
-                        foreach (var (f, v) in df)
-                        {
-                            bf[f] = v?.DeepClone();
-                        }
-                    }
-                    else
-                    {
-                        baseComps[type] = fields.DeepClone();
-                    }
-                }
+                c.NextObject();
+                list.Add(CompileNode(Merge(def, where, c), where, null, c));
             }
             else
             {
-                result[key] = value?.DeepClone();
+                c.Report($"{where} is not an object");
             }
+
+            i++;
         }
 
-        return result;
+        return new Compiled(null, list, c);
+    }
+
+    /// <summary>What a compiled template or scene has to tell, in its order: its mistakes, and its components' own checks.</summary>
+    private void Tell(Compiling compiled)
+    {
+        foreach (var (error, check, where) in compiled.Log)
+        {
+            if (check is not null)
+            {
+                CheckAuthored(check, where);
+            }
+            else
+            {
+                errors.Add(error!);
+            }
+        }
     }
 
     /// <summary>One object of a merged definition: its placement, its components' fields, and its children, merged in turn.</summary>
-    private TemplateNode CompileNode(JsonObject def, string where, string? templateName, int depth = 0)
+    private TemplateNode CompileNode(Folded def, string where, string? templateName, Compiling c, int depth = 0)
     {
         var node = new TemplateNode
         {
-            Name = TextField(def, "name", where) ?? templateName ?? "object",
-            Tag = TextField(def, "tag", where) ?? "Untagged",
+            Name = TextField(def, "name", where, c) ?? templateName ?? "object",
+            Tag = TextField(def, "tag", where, c) ?? "Untagged",
         };
-        nodeBudget--;
+        c.NodeBudget--;
         try
         {
-            if (def["active"] is { } active)
+            if (def.Node("active") is { } active)
             {
                 node.Active = active.GetValue<bool>();
             }
 
-            if (def["position"] is { } p)
+            if (def.Node("position") is { } p)
             {
                 node.Position = ToVector3(p);
             }
 
-            if (def["rotation"] is { } r)
+            if (def.Node("rotation") is { } r)
             {
                 node.Rotation = Number(r);
             }
 
-            if (def["scale"] is { } s)
+            if (def.Node("scale") is { } s)
             {
                 node.Scale = s is JsonValue ? new Vector3(Number(s), Number(s), 1) : ToVector3(s, 1);
             }
         }
         catch (Exception e) when (e is FormatException or InvalidOperationException)
         {
-            errors.Add($"{where}: placement: {e.Message}");
+            c.Report($"{where}: placement: {e.Message}");
         }
 
-        if (def["components"] is JsonObject comps)
+        if (Folded.AsObject(def["components"]) is { } comps)
         {
-            foreach (var (typeName, fields) in comps)
+            foreach (var (typeName, value) in comps.Entries)
             {
+                var fields = Folded.AsObject(value);
                 var type = ComponentType(typeName);
                 if (type is null)
                 {
-                    errors.Add($"{where}: unknown component {typeName}");
+                    c.Report($"{where}: unknown component {typeName}");
                     continue;
                 }
 
-                var recipe = new ComponentRecipe(type);
-                if (fields is JsonObject fo)
+                var recipe = new ComponentRecipe(type, fields?.Count ?? 0);
+                var at = where + "/" + typeName;
+                if (fields is not null)
                 {
-                    foreach (var (field, value) in fo)
+                    var place = Place.Of(at);
+                    foreach (var (field, authored) in fields.Entries)
                     {
-                        AddField(recipe, field, value, $"{where}/{typeName}");
+                        AddField(recipe, field, (JsonNode?)authored, place, c);
                     }
                 }
 
                 node.Components.Add(recipe);
-                CheckAuthored(recipe, $"{where}/{typeName}");
+                c.Check(recipe, at);
             }
         }
 
-        if (def["children"] is JsonArray kids)
+        if (def.Node("children") is JsonArray kids)
         {
             // A child whose base holds the template itself would nest without end.
-            if (depth >= MaxChildDepth || nodeBudget <= 0)
+            if (depth >= MaxChildDepth || c.NodeBudget <= 0)
             {
-                if (!nestingReported)
+                if (!c.NestingReported)
                 {
-                    nestingReported = true;
-                    errors.Add($"{where}: children nest deeper than {MaxChildDepth} or unfold into more than {MaxNodesPerObject} objects; the rest are left out");
+                    c.NestingReported = true;
+                    c.Report($"{where}: children nest deeper than {MaxChildDepth} or unfold into more than {MaxNodesPerObject} objects; the rest are left out");
                 }
 
                 return node;
@@ -318,9 +324,9 @@ public sealed partial class ContentPack
             {
                 if (k is JsonObject kd)
                 {
-                    var merged = Merge(kd, $"{where}/child {i}");
-                    var childName = merged["name"] is JsonValue nv && nv.TryGetValue<string>(out var n) ? n : i.ToString(CultureInfo.InvariantCulture);
-                    node.Children.Add(CompileNode(merged, $"{where}/{childName}", null, depth + 1));
+                    var merged = Merge(kd, $"{where}/child {i}", c);
+                    var childName = merged.Node("name") is JsonValue nv && nv.TryGetValue<string>(out var n) ? n : i.ToString(CultureInfo.InvariantCulture);
+                    node.Children.Add(CompileNode(merged, $"{where}/{childName}", null, c, depth + 1));
                 }
 
                 i++;

@@ -21,6 +21,14 @@ public interface INameTable
 
     /// <summary>True when the table holds exactly that name (case counts).</summary>
     bool Has(ContentPack pack, string name) => Names(pack).Contains(name, StringComparer.Ordinal);
+
+    /// <summary>
+    /// Builds what the table needs of the game, when that is costly, on a worker while the content's
+    /// files are read (never what it reads of the pack, which is still being filled).
+    /// </summary>
+    void Prepare()
+    {
+    }
 }
 
 /// <summary>

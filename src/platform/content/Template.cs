@@ -43,11 +43,15 @@ public sealed class TemplateNode
 /// <summary>A component type and the values its fields get.</summary>
 public sealed class ComponentRecipe
 {
-    internal ComponentRecipe(Type type) => Type = type;
+    internal ComponentRecipe(Type type, int fields = 0)
+    {
+        Type = type;
+        Fields = new(fields);
+    }
 
     public Type Type { get; }
 
-    internal List<(MemberInfo Member, Type MemberType, ValueMaker Make, MemberWriter Writer)> Fields { get; } = new();
+    internal List<(MemberInfo Member, Type MemberType, ValueMaker Make, MemberWriter Writer)> Fields { get; }
 
     /// <summary>True when the recipe sets a field of that name (for tests of the content).</summary>
     public bool Sets(string field) => Fields.Exists(f => f.Member.Name == field);

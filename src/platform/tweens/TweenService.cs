@@ -530,9 +530,11 @@ public sealed class TweenService
             }
         }
 
-        foreach (var child in go.Transform.Children)
+        // By index: a fade runs every frame, and walking the list through its interface made an enumerator each time.
+        var tr = go.Transform;
+        for (var i = 0; i < tr.ChildCount; i++)
         {
-            SetAlpha(child.GameObject, a);
+            SetAlpha(tr.GetChild(i).GameObject, a);
         }
     }
 
