@@ -29,11 +29,13 @@ public sealed class FieldLookTests(WindowScratch scratch) : IClassFixture<Window
         Assert.Equal(960, (int)line["height"]!);
         Assert.Equal(0, (int)line["exceptions"]!);
 
-        // Rounding of the last blend may differ by a level on a few pixels; a sprite or letter
-        // out of place, a missing one or a wrong blend shows as thousands.
+        // The two ways round their blends differently: where translucent sprites stack, a pixel
+        // may differ by up to three levels (frames of level3, 12 and 8 over eight seeds: 124 to 682
+        // such pixels, never more than three levels). A sprite or letter out of place, a missing
+        // one or a wrong blend differs by tens of levels; a colour shifted everywhere, on most of the field.
         var differing = (int)line["differingPixels"]!;
-        Assert.True(differing <= 540 * 960 / 2000, $"{differing} pixels differ: {line.ToJsonString()}");
-        Assert.InRange((int)line["maxChannelDiff"]!, 0, 2);
+        Assert.True(differing <= 540 * 960 / 500, $"{differing} pixels differ: {line.ToJsonString()}");
+        Assert.InRange((int)line["maxChannelDiff"]!, 0, 3);
 
         // Sent to the renderer in parts as it is drawn, the frame shows exactly what it shows sent whole.
         Assert.True((int)line["parts"]! > 1, line.ToJsonString());
