@@ -1,6 +1,8 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
 using NebulaWing.Platform;
+using NebulaWing.Player;
+using NebulaWing.Stages.Pickups;
 
 namespace NebulaWing.Tools.Autopilot;
 
@@ -15,7 +17,7 @@ public struct Threat
 /// <summary>
 /// What the autopilot sees each frame, by tag and position: threats near the
 /// ship with their speed (from where they were one frame earlier), the enemies
-/// on screen, pickups and free skill balls, and whether the ship trails balls.
+/// on screen, pickups and free skill balls, and the balls the ship trails.
 /// Nothing is allocated once its lists have grown to the busiest frame.
 /// </summary>
 public sealed class SceneSight
@@ -61,11 +63,20 @@ public sealed class SceneSight
     /// <summary>Enemies on the screen: position, motion per frame, radius.</summary>
     public List<Threat> Enemies { get; } = new(128);
 
-    /// <summary>Pickups and free skill balls, with their motion per frame.</summary>
+    /// <summary>Pickups other than balls, with their motion per frame.</summary>
     public List<Threat> Pickups { get; } = new(64);
+
+    /// <summary>Skill balls to be had (free, carried by an enemy, or as a pickup), with their motion per frame.</summary>
+    public List<Threat> Balls { get; } = new(64);
 
     /// <summary>Skill balls right behind the ship: the head of its train.</summary>
     public int HeldBalls { get; private set; }
+
+    /// <summary>Every ball the ship trails, however long the train has grown.</summary>
+    public int TrainBalls { get; private set; }
+
+    /// <summary>The train is as long as it gets: the ship refuses any other ball it touches.</summary>
+    public bool TrainFull => TrainBalls >= Hero.MaxBalls;
 
     /// <summary>A boss-sized enemy is on the screen.</summary>
     public bool BossNear { get; private set; }
@@ -78,7 +89,9 @@ public sealed class SceneSight
         threatCount = 0;
         Enemies.Clear();
         Pickups.Clear();
+        Balls.Clear();
         HeldBalls = 0;
+        TrainBalls = 0;
         BossNear = false;
     }
 
@@ -92,7 +105,9 @@ public sealed class SceneSight
         threatCount = 0;
         Enemies.Clear();
         Pickups.Clear();
+        Balls.Clear();
         HeldBalls = 0;
+        TrainBalls = 0;
         BossNear = false;
 
         engine.FindAllWithTag("enemyBullet", scratch);
@@ -138,7 +153,7 @@ public sealed class SceneSight
             var t = See(go, 0.3f);
             if (t.Position.Y < 4.6f && t.Position.Y > -3.4f && MathF.Abs(t.Position.X) < 2.6f)
             {
-                Pickups.Add(t);
+                (IsBallPickup(go) ? Balls : Pickups).Add(t);
             }
         }
 
@@ -147,13 +162,21 @@ public sealed class SceneSight
         foreach (var go in scratch)
         {
             var t = See(go, 0.2f);
+
+            // The train follows the ship wherever it goes: it is seen as the ship's, however it winds.
+            var ours = ReferenceEquals(go.GetComponent<ISkillBall>()?.ballFather, ship);
+            if (ours)
+            {
+                TrainBalls++;
+            }
+
             if (Vector2.Distance(t.Position, trainHead) < 0.9f && t.Position.Y < s.Y)
             {
                 HeldBalls++;
             }
-            else if (t.Position.Y > s.Y + 0.3f && t.Position.Y < 4.4f && MathF.Abs(t.Position.X) < 2.4f)
+            else if (!ours && t.Position.Y > s.Y + 0.3f && t.Position.Y < 4.4f && MathF.Abs(t.Position.X) < 2.4f)
             {
-                Pickups.Add(t);
+                Balls.Add(t);
             }
         }
 
@@ -163,12 +186,26 @@ public sealed class SceneSight
         }
     }
 
-    /// <summary>The pickup worth flying to, if any: the nearest one that is not behind a wall of bullets.</summary>
+    /// <summary>
+    /// The pickup worth flying to, if any: the nearest one, low ones first. Balls count only while
+    /// the train has room: a full ship refuses them, and a carrier's balls sit right on the carrier.
+    /// </summary>
     public Vector2? BestPickup(Vector2 ship)
     {
         Vector2? best = null;
         var bestScore = float.MaxValue;
-        foreach (var p in Pickups)
+        Nearest(Pickups, ship, ref best, ref bestScore);
+        if (!TrainFull)
+        {
+            Nearest(Balls, ship, ref best, ref bestScore);
+        }
+
+        return best;
+    }
+
+    private static void Nearest(List<Threat> pickups, Vector2 ship, ref Vector2? best, ref float bestScore)
+    {
+        foreach (var p in pickups)
         {
             // Aim at where it will be in a third of a second.
             var at = p.Position + p.Velocity * 20;
@@ -185,9 +222,11 @@ public sealed class SceneSight
                 best = at;
             }
         }
-
-        return best;
     }
+
+    /// <summary>A pickup that turns into a ball of the train when taken.</summary>
+    private static bool IsBallPickup(GameObject go) =>
+        go.GetComponent<Aword>() is { type: >= Aword.FirstBallType and <= Aword.LastBallType };
 
     /// <summary>The enemy to shoot: above the ship, near in x, low ones first; aimed ahead of its drift.</summary>
     public Vector2? BestTarget(Vector2 ship)

@@ -95,7 +95,8 @@ public sealed class HumanPilotTests
             // Lost means every life went: the two given, and any a pickup added on the way.
             var lost = stages.First(s => (string?)s["outcome"] == "lost");
             Assert.True((int)lost["livesLost"]! >= 2, "lives lost: " + lost["livesLost"]);
-            Assert.True((double)lost["secondsSurvived"]! > 30);
+            // The ship was in play until the last life went, which is when the stage ended.
+            Assert.InRange((double)lost["secondsSurvived"]!, Math.Max(10, (double)lost["gameSeconds"]! - 1), (double)lost["gameSeconds"]!);
             Assert.Equal("human", (string?)lines[^1]["pilot"]);
             Assert.Equal(0, exit);
         }

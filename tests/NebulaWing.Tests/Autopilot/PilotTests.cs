@@ -59,7 +59,7 @@ public sealed class PilotTests
 {
     private const float ShipRadius = 0.12f, BulletRadius = 0.06f;
 
-    private static string Obj(string tag, float x, float y, string components) =>
+    internal static string Obj(string tag, float x, float y, string components) =>
         string.Create(CultureInfo.InvariantCulture, $$"""{ "name": "{{tag}}", "tag": "{{tag}}", "position": [{{x}}, {{y}}], "components": { {{components}} } }""");
 
     internal static string Bullet(float x, float y, float vx, float vy) =>

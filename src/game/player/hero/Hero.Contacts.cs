@@ -159,7 +159,7 @@ public sealed partial class Hero
                 break;
             }
 
-            case >= 101 and <= 107:
+            case >= Aword.FirstBallType and <= Aword.LastBallType:
                 if (balls.Count >= MaxBalls)
                 {
                     PlayerSound.Play(Engine, PlayerSound.AddFail);

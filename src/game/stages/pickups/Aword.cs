@@ -14,6 +14,9 @@ public sealed class Aword : Component, IPhysicsTick
     public const int PathPoints = 12;
     public const float SwingEdge = 1.8f;
     public const float StepDown = 1.2f;
+
+    /// <summary>The kinds that hand the ship a skill ball (of template kind − 100).</summary>
+    public const int FirstBallType = 101, LastBallType = 107;
     public const int WeaponChangeSteps = 150;
 
     public int type;
