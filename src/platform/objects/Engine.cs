@@ -12,7 +12,10 @@ public sealed partial class Engine : IDisposable
     [ThreadStatic]
     private static Engine? current;
 
-    private readonly Dictionary<Type, object> singletons = new();
+    // Each singleton type has a fixed slot (see SingletonSlot<T>): the game asks for
+    // its managers hundreds of times a tick, and an array read is far cheaper than a
+    // dictionary keyed by type.
+    private object?[] singletons = new object?[16];
 
     public Engine(EngineOptions options)
     {
@@ -97,30 +100,59 @@ public sealed partial class Engine : IDisposable
     /// <summary>A per-run singleton, created on first use.</summary>
     public T Singleton<T>(Func<T> create) where T : class
     {
-        if (!singletons.TryGetValue(typeof(T), out var o))
+        var i = SingletonSlot<T>.Index;
+        if (i < singletons.Length && singletons[i] is { } found)
         {
-            o = create();
-            singletons[typeof(T)] = o;
+            return (T)found;
         }
 
-        return (T)o;
+        // Made before its slot is taken: making it may make other singletons and grow the slots.
+        var made = create();
+        Slot(i) = made;
+        return made;
     }
 
     /// <summary>A per-run singleton made from the engine, created on first use; pass a static lambda so that no call allocates.</summary>
     public T Singleton<T>(Func<Engine, T> create) where T : class
     {
-        if (!singletons.TryGetValue(typeof(T), out var o))
+        var i = SingletonSlot<T>.Index;
+        if (i < singletons.Length && singletons[i] is { } found)
         {
-            o = create(this);
-            singletons[typeof(T)] = o;
+            return (T)found;
         }
 
-        return (T)o;
+        var made = create(this);
+        Slot(i) = made;
+        return made;
     }
 
-    public bool HasSingleton<T>() => singletons.ContainsKey(typeof(T));
+    public bool HasSingleton<T>() => SingletonSlot<T>.Index < singletons.Length && singletons[SingletonSlot<T>.Index] is not null;
 
-    public void ResetSingleton<T>() => singletons.Remove(typeof(T));
+    public void ResetSingleton<T>()
+    {
+        if (SingletonSlot<T>.Index < singletons.Length)
+        {
+            singletons[SingletonSlot<T>.Index] = null;
+        }
+    }
+
+    private ref object? Slot(int i)
+    {
+        if (i >= singletons.Length)
+        {
+            Array.Resize(ref singletons, Math.Max(i + 1, singletons.Length * 2));
+        }
+
+        return ref singletons[i];
+    }
+
+    /// <summary>A number per singleton type, the same for every engine of the process.</summary>
+    private static class SingletonSlot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref lastSingletonSlot) - 1;
+    }
+
+    private static int lastSingletonSlot;
 
     internal static string Describe(Component c, string callback)
     {
