@@ -280,7 +280,10 @@ public sealed class PhysicsWorld
         var items = grid.Items;
         var index = grid.Index;
         var cellStart = grid.CellStart;
-        for (int r = q.R0; r <= q.R1; r++)
+
+        // Rows the grid's colliders do not reach hold nothing (and are not filled in this step).
+        var lastRow = Math.Min((int)q.R1, grid.RowHigh);
+        for (int r = Math.Max(q.R0, grid.RowLow); r <= lastRow; r++)
         {
             for (int c = q.C0; c <= q.C1; c++)
             {
@@ -463,10 +466,15 @@ public sealed class PhysicsWorld
 
         private int lastCount;
 
+        /// <summary>The rows this step's colliders reach; the grid is filled for these rows only.</summary>
+        public int RowLow, RowHigh;
+
         public void Begin()
         {
             lastCount = Count;
             Count = 0;
+            RowLow = int.MaxValue;
+            RowHigh = -1;
         }
 
         /// <summary>Lets go of the colliders that were here last step and are not now.</summary>
@@ -497,11 +505,17 @@ public sealed class PhysicsWorld
             e.C1 = (byte)Math.Clamp((int)MathF.Floor((c.MaxX - minX) / cell), 0, lastCol);
             e.R0 = (byte)Math.Clamp((int)MathF.Floor((c.MinY - minY) / cell), 0, lastRow);
             e.R1 = (byte)Math.Clamp((int)MathF.Floor((c.MaxY - minY) / cell), 0, lastRow);
+            RowLow = Math.Min(RowLow, e.R0);
+            RowHigh = Math.Max(RowHigh, e.R1);
         }
 
         public void BuildGrid()
         {
-            Array.Clear(counts);
+            // Colliders cover only the middle of the grid (the field, not its margins): the
+            // cells of the rows they reach are counted, the others are never read.
+            var first = RowLow * cols;
+            var end = (RowHigh + 1) * cols;
+            Array.Clear(counts, first, end - first);
             var total = 0;
             for (var i = 0; i < Count; i++)
             {
@@ -522,14 +536,14 @@ public sealed class PhysicsWorld
             }
 
             var acc = 0;
-            for (var i = 0; i < counts.Length; i++)
+            for (var i = first; i < end; i++)
             {
                 CellStart[i] = acc;
                 acc += counts[i];
                 counts[i] = CellStart[i];
             }
 
-            CellStart[^1] = acc;
+            CellStart[end] = acc;
             for (var i = 0; i < Count; i++)
             {
                 ref var e = ref Items[i];
