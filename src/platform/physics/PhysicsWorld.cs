@@ -467,7 +467,7 @@ public sealed class PhysicsWorld
         private int lastCount;
 
         /// <summary>The rows this step's colliders reach; the grid is filled for these rows only.</summary>
-        public int RowLow, RowHigh;
+        public int RowLow = int.MaxValue, RowHigh = -1;
 
         public void Begin()
         {
