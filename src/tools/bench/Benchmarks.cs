@@ -55,6 +55,11 @@ public static class Benchmarks
         var gen0 = GC.CollectionCount(0);
         var gen1 = GC.CollectionCount(1);
         var gen2 = GC.CollectionCount(2);
+        // What the compiler does during the loop: new code met on this thread is compiled before it
+        // runs, and hot code is recompiled on the runtime's own threads.
+        var methodsBefore = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true);
+        var compileBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
+        var compileAllBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: false);
         var loop = Stopwatch.StartNew();
         long allocated = 0;
         var outcome = "not started";
@@ -66,6 +71,9 @@ public static class Benchmarks
         }
 
         loop.Stop();
+        var methodsCompiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - methodsBefore;
+        var compileMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compileBefore).TotalMilliseconds;
+        var compileAllMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: false) - compileAllBefore).TotalMilliseconds;
         var sinceProcessStart = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
         var game = runner.Engine.Time.TimeD;
         var ticks = runner.Frames;
@@ -84,6 +92,9 @@ public static class Benchmarks
             ["loopGameSecondsPerRealSecond"] = Round(game / Math.Max(1e-9, loop.Elapsed.TotalSeconds)),
             ["ticksPerSecond"] = Round(ticks / Math.Max(1e-9, loop.Elapsed.TotalSeconds)),
             ["phasesMs"] = Phases(runner.Engine.Profile, default),
+            ["loopMethodsCompiled"] = methodsCompiled,
+            ["loopCompileMs"] = Round(compileMs),
+            ["loopCompileMsAllThreads"] = Round(compileAllMs),
             ["allocatedBytes"] = allocated,
             ["allocatedBytesPerTick"] = Round(allocated / (double)Math.Max(1, ticks)),
             ["gen0"] = GC.CollectionCount(0) - gen0,
