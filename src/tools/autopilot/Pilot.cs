@@ -469,12 +469,14 @@ public sealed class Pilot : IInputSource
             }
 
             bigEnd[k] = big;
+
             // A few big threats are quicker checked one by one than sorted into cells.
             bigInCells[k] = big - bigStart[k] >= BigToSort;
             if (bigInCells[k])
             {
                 SortBig(k, cells, rs);
             }
+
             for (var c = 0; c < cells; c++)
             {
                 counts[c + 1] += counts[c];
