@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace NebulaWing.Platform;
 
@@ -144,6 +145,9 @@ public sealed partial class Engine
     }
 
     /// <summary>Every active object with the tag, in creation order, into a caller's list (cleared first).</summary>
+    // Compiled optimised at once (as the other per-tick loops are): found hot only after a stage has
+    // begun, it would run unoptimised through most of a cold start's first second.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void FindAllWithTag(string tag, List<GameObject> into)
     {
         into.Clear();

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace NebulaWing.Platform;
 
 /// <summary>
@@ -179,6 +181,9 @@ public sealed class PhysicsWorld
         _ = dirty;
     }
 
+    // The contact test's loops are compiled optimised at once: they run every physics step, and
+    // a cold stage would otherwise spend most of its first second in their unoptimised code.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Gather()
     {
         foreach (var b in buckets)
@@ -206,6 +211,7 @@ public sealed class PhysicsWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Take(Collider c)
     {
         if (c.Removed || !c.Enabled)
@@ -275,6 +281,7 @@ public sealed class PhysicsWorld
         }
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void QueryInto(Bucket grid, ref Entry q, bool sameTag)
     {
         var items = grid.Items;
@@ -486,6 +493,7 @@ public sealed class PhysicsWorld
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void Add(Collider c, GameObject owner)
         {
             if (Count == Items.Length)
@@ -509,6 +517,7 @@ public sealed class PhysicsWorld
             RowHigh = Math.Max(RowHigh, e.R1);
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public void BuildGrid()
         {
             // Colliders cover only the middle of the grid (the field, not its margins): the

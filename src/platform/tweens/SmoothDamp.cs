@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace NebulaWing.Platform;
 
@@ -11,6 +12,8 @@ public static class SmoothDamp
     /// d = c − g; s = (v + ω·d)·dt; v ← (v − ω·s)·e; result = g + (d + s)·e, snapped to g
     /// (with v = 0) when the step would pass it. Speed is unlimited.
     /// </summary>
+    // Compiled optimised at once: every follower calls it each frame, from the first second of a stage.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Step(float current, float target, ref float velocity, float smoothTime, float dt)
     {
         smoothTime = MathF.Max(0.0001f, smoothTime);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace NebulaWing.Platform;
 
@@ -62,6 +63,8 @@ public sealed class Spline
     public Vector3 Last => pts[^2];
 
     /// <summary>The point at a fraction of the length (0 the first point, 1 the last).</summary>
+    // Compiled optimised at once: every enemy on a path asks it each frame, from the first second of a stage.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public Vector3 At(float fraction)
     {
         if (PointCount == 1 || Length <= 0f)
@@ -92,6 +95,7 @@ public sealed class Spline
     }
 
     /// <summary>The curve by its own parameter u in [0, 1], equal parameter per segment.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Vector3 Raw(float u)
     {
         var segments = pts.Length - 3;

@@ -312,6 +312,9 @@ public sealed class Pilot : IInputSource
     }
 
     /// <summary>The move of this frame, in world units: the candidate with the lowest cost.</summary>
+    // The planning loops are compiled optimised at once: a benchmark or soak run lasts a second or
+    // two, most of which they would otherwise spend unoptimised.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Vector2 Plan(Vector2 s, out float bestDanger)
     {
         var goal = Goal(s);
@@ -388,6 +391,7 @@ public sealed class Pilot : IInputSource
     /// look's list holding only those that some candidate can come near by then
     /// (a boss's many circles are mostly far from where a short hop can take the ship).
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Foresee(Vector2 s)
     {
         var threats = sight.Threats;
@@ -509,6 +513,7 @@ public sealed class Pilot : IInputSource
     /// its reach, where Near gives 0, and the listed ones are added in the look's order: the sum
     /// is the same, to the last bit, as over the whole list.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SortBig(int k, int cells, float rs)
     {
         var baseAt = k * (cells + 1);
@@ -576,6 +581,7 @@ public sealed class Pilot : IInputSource
     }
 
     /// <summary>How close bullets and enemies come to the ship if it moves by <paramref name="move"/> each frame; stops counting past <paramref name="enough"/>.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private float Danger(Vector2 s, Vector2 move, int hold, float enough)
     {
         var total = 0f;

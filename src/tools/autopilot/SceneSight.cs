@@ -96,6 +96,8 @@ public sealed class SceneSight
     }
 
     /// <param name="reactionFrames">How late the eye is: threats younger than this are not seen, and the others where their motion of that many frames ago takes them.</param>
+    // Compiled optimised at once: it looks at every threat each frame, from the first one.
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Look(Engine engine, GameObject ship, long frameNumber, int reactionFrames = 0)
     {
         frame = frameNumber;
@@ -277,6 +279,7 @@ public sealed class SceneSight
         return null;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private Threat See(GameObject go, float fallbackRadius)
     {
         var p = new Vector2(go.Transform.Position.X, go.Transform.Position.Y);
