@@ -49,6 +49,18 @@ public static class WindowHost
         var cacheDir = ArtSupply.Prepare(options.ProfilePath());
         var glyphs = GlyphSource.Start(ContentPack.DefaultRoot(), cacheDir);
         var making = Task.Run(() => MakeRun(options, tools));
+        _ = Task.Run(() =>
+        {
+            try
+            {
+                EagerCompile.Prepare(typeof(Engine).Assembly);
+                StartupTrace.Mark("loopsCompiled");
+            }
+            catch (Exception)
+            {
+                // Only the first frames pay: each loop is then compiled at its first call.
+            }
+        });
 
         var desk = new DesktopWindow(options.ProfilePath());
         NativeEnvironment.ChooseRendererThreads();
