@@ -168,62 +168,63 @@ public sealed partial class Pilot
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void SortBig(int k, int cells, float rs)
     {
-        var baseAt = k * (cells + 1);
-        var starts = bigCellStart.AsSpan(baseAt, cells + 1);
+        var starts = bigCellStart.AsSpan(k * (cells + 1), cells + 1);
         starts.Clear();
-        var used = bigPlaced;
-        for (var pass = 0; pass < 2; pass++)
+
+        // Count each cell's threats, then make running totals from where the previous look's
+        // lists end: starts[c] is where cell c begins.
+        for (var i = bigStart[k]; i < bigEnd[k]; i++)
         {
-            for (var i = bigStart[k]; i < bigEnd[k]; i++)
+            var (x0, x1, y0, y1) = CellsWithin(bigSeen[i].Position, bigSeen[i].Radius + rs + margin + 0.01f);
+            for (var y = y0; y <= y1; y++)
             {
-                var q = bigSeen[i].Position;
-                var reach = bigSeen[i].Radius + rs + margin + 0.01f;
-                var x0 = Math.Clamp((int)MathF.Floor((q.X - reach - originX) / cell), 0, cellsX - 1);
-                var x1 = Math.Clamp((int)MathF.Floor((q.X + reach - originX) / cell), 0, cellsX - 1);
-                var y0 = Math.Clamp((int)MathF.Floor((q.Y - reach - originY) / cell), 0, cellsY - 1);
-                var y1 = Math.Clamp((int)MathF.Floor((q.Y + reach - originY) / cell), 0, cellsY - 1);
-                for (var y = y0; y <= y1; y++)
+                for (var x = x0; x <= x1; x++)
                 {
-                    for (var x = x0; x <= x1; x++)
-                    {
-                        var c = (y * cellsX) + x;
-                        if (pass == 0)
-                        {
-                            starts[c + 1]++;
-                        }
-                        else
-                        {
-                            bigInCell[starts[c]++] = i;
-                        }
-                    }
-                }
-            }
-
-            if (pass == 0)
-            {
-                // Running totals from where the previous look's lists end: starts[c] is where cell c begins.
-                starts[0] = used;
-                for (var c = 0; c < cells; c++)
-                {
-                    starts[c + 1] += starts[c];
-                }
-
-                if (bigInCell.Length < starts[cells])
-                {
-                    Array.Resize(ref bigInCell, Math.Max(starts[cells], bigInCell.Length * 2));
+                    starts[(y * cellsX) + x + 1]++;
                 }
             }
         }
 
-        // Placing moved each start to its cell's end, the next cell's start: shift them back.
+        starts[0] = bigPlaced;
+        for (var c = 0; c < cells; c++)
+        {
+            starts[c + 1] += starts[c];
+        }
+
+        if (bigInCell.Length < starts[cells])
+        {
+            Array.Resize(ref bigInCell, Math.Max(starts[cells], bigInCell.Length * 2));
+        }
+
+        // Place them in the look's order; each start moves on to its cell's end, the next
+        // cell's start, so the starts are shifted back afterwards.
+        for (var i = bigStart[k]; i < bigEnd[k]; i++)
+        {
+            var (x0, x1, y0, y1) = CellsWithin(bigSeen[i].Position, bigSeen[i].Radius + rs + margin + 0.01f);
+            for (var y = y0; y <= y1; y++)
+            {
+                for (var x = x0; x <= x1; x++)
+                {
+                    bigInCell[starts[(y * cellsX) + x]++] = i;
+                }
+            }
+        }
+
         for (var c = cells; c > 0; c--)
         {
             starts[c] = starts[c - 1];
         }
 
-        starts[0] = used;
+        starts[0] = bigPlaced;
         bigPlaced = starts[cells];
     }
+
+    /// <summary>The grid cells (clamped to the grid) that a square of half side <paramref name="reach"/> around <paramref name="q"/> overlaps.</summary>
+    private (int X0, int X1, int Y0, int Y1) CellsWithin(Vector2 q, float reach) => (
+        Math.Clamp((int)MathF.Floor((q.X - reach - originX) / cell), 0, cellsX - 1),
+        Math.Clamp((int)MathF.Floor((q.X + reach - originX) / cell), 0, cellsX - 1),
+        Math.Clamp((int)MathF.Floor((q.Y - reach - originY) / cell), 0, cellsY - 1),
+        Math.Clamp((int)MathF.Floor((q.Y + reach - originY) / cell), 0, cellsY - 1));
 
     private int CellIndex(Vector2 q)
     {
