@@ -98,35 +98,12 @@ public sealed partial class Engine : IDisposable
     public ReadOnlySpan<Renderer> RendererSpan => System.Runtime.InteropServices.CollectionsMarshal.AsSpan(renderers);
 
     /// <summary>A per-run singleton, created on first use.</summary>
-    public T Singleton<T>(Func<T> create) where T : class
-    {
-        var i = SingletonSlot<T>.Index;
-        if (i < singletons.Length && singletons[i] is { } found)
-        {
-            return (T)found;
-        }
-
-        // Made before its slot is taken: making it may make other singletons and grow the slots.
-        var made = create();
-        Slot(i) = made;
-        return made;
-    }
+    public T Singleton<T>(Func<T> create) where T : class => Found<T>() ?? Keep(create());
 
     /// <summary>A per-run singleton made from the engine, created on first use; pass a static lambda so that no call allocates.</summary>
-    public T Singleton<T>(Func<Engine, T> create) where T : class
-    {
-        var i = SingletonSlot<T>.Index;
-        if (i < singletons.Length && singletons[i] is { } found)
-        {
-            return (T)found;
-        }
+    public T Singleton<T>(Func<Engine, T> create) where T : class => Found<T>() ?? Keep(create(this));
 
-        var made = create(this);
-        Slot(i) = made;
-        return made;
-    }
-
-    public bool HasSingleton<T>() => SingletonSlot<T>.Index < singletons.Length && singletons[SingletonSlot<T>.Index] is not null;
+    public bool HasSingleton<T>() where T : class => Found<T>() is not null;
 
     public void ResetSingleton<T>()
     {
@@ -136,14 +113,23 @@ public sealed partial class Engine : IDisposable
         }
     }
 
-    private ref object? Slot(int i)
+    private T? Found<T>() where T : class
     {
+        var i = SingletonSlot<T>.Index;
+        return i < singletons.Length ? (T?)singletons[i] : null;
+    }
+
+    // Stored once made: making it may have made other singletons and grown the slots.
+    private T Keep<T>(T made) where T : class
+    {
+        var i = SingletonSlot<T>.Index;
         if (i >= singletons.Length)
         {
             Array.Resize(ref singletons, Math.Max(i + 1, singletons.Length * 2));
         }
 
-        return ref singletons[i];
+        singletons[i] = made;
+        return made;
     }
 
     /// <summary>A number per singleton type, the same for every engine of the process.</summary>
