@@ -47,6 +47,8 @@ public static class WindowHost
         // (or drawn), the glyph sheet read (or rasterised), the content and the profile loaded
         // and the first scene made.
         var cacheDir = ArtSupply.Prepare(options.ProfilePath());
+        var startMemory = NativeHeap.Reserve(StartTextureBytes(cacheDir));
+        startMemory?.Ready.ContinueWith(static _ => StartupTrace.Mark("memoryReady"), TaskScheduler.Default);
         var glyphs = GlyphSource.Start(ContentPack.DefaultRoot(), cacheDir);
         var making = Task.Run(() => MakeRun(options, tools));
         _ = Task.Run(() =>
@@ -71,6 +73,7 @@ public static class WindowHost
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("NebulaWing: cannot open a window (is there a display?); --headless runs without one");
+            startMemory?.Dispose();
             try
             {
                 making.GetAwaiter().GetResult().Runner.Dispose();
@@ -166,6 +169,12 @@ public static class WindowHost
                         Present(drawer, engine, presenter, null, desk, loop.Elapsed.TotalSeconds);
                     }
 
+                    if (startMemory is not null && drawer.ArtSettled)
+                    {
+                        startMemory.Dispose();
+                        startMemory = null;
+                    }
+
                     if (timeUp)
                     {
                         break;
@@ -192,11 +201,26 @@ public static class WindowHost
             exit = Math.Max(exit, runner.ExitCode);
         }
 
+        startMemory?.Dispose();
         Raylib.CloseWindow();
 
         // A game closed right after its first start still leaves its caches.
         BackgroundWrites.WaitAll(TimeSpan.FromSeconds(30));
         return exit;
+    }
+
+    /// <summary>
+    /// Native memory the start's two textures will take as the renderer uploads them, from the
+    /// caches' headers (0 when neither is cached: a first start draws its art for seconds). The
+    /// driver holds the glyph sheet's levels twice on the way (each level as it comes, then the
+    /// whole chain): the atlas, twice the sheet and 32 MB to spare was the least measured that
+    /// left both uploads without page faults.
+    /// </summary>
+    private static long StartTextureBytes(string cacheDir)
+    {
+        var atlas = PixelPack.PeekBytes(Path.Combine(cacheDir, ArtKit.CachePixels));
+        var sheet = GlyphSheet.PeekPixelBytes(Path.Combine(cacheDir, GlyphSource.CacheFile));
+        return atlas is null && sheet is null ? 0 : (atlas ?? 0) + (2 * (sheet ?? 0)) + (32L << 20);
     }
 
     /// <summary>The run with its first scene loaded (false when it could not be), made on a worker.</summary>

@@ -99,6 +99,40 @@ public sealed class GlyphSheet
         return s.ToArray();
     }
 
+    /// <summary>
+    /// The bytes of every level of the sheet cached in the file, from its headers alone (for
+    /// planning memory before it is read); null when the file is missing or is not such a cache.
+    /// </summary>
+    public static long? PeekPixelBytes(string path)
+    {
+        try
+        {
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
+            Span<byte> b = stackalloc byte[12];
+            f.ReadExactly(b);
+            var keyLength = BinaryPrimitives.ReadInt32LittleEndian(b[8..]);
+            if (!b[..8].SequenceEqual(Magic) || keyLength is < 0 or > 4096)
+            {
+                return null;
+            }
+
+            f.Position = 12 + keyLength;
+            f.ReadExactly(b[..8]);
+            var count = BinaryPrimitives.ReadInt32LittleEndian(b[4..]);
+            if (count is <= 0 or > 1 << 20)
+            {
+                return null;
+            }
+
+            // Each glyph's code, advance and two quads of six numbers: 56 bytes; then the packed level 0.
+            return PixelPack.Peek(path, f.Position + (56L * count)) is (var w, var h, 2) ? MipChain.Size(w, h, 2).Bytes : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The sheet cached in <paramref name="bytes"/>, or null when it was made from something else or is damaged.</summary>
     public static GlyphSheet? FromBytes(byte[] bytes, string key)
     {
@@ -206,18 +240,7 @@ internal static class MipChain
     /// <summary>Level 0 followed by every smaller level down to 1 × 1, and the number of levels.</summary>
     public static (byte[] Pixels, int Levels) Build(byte[] levelZero, int width, int height, int bytesPerPixel)
     {
-        long total = 0;
-        var levels = 0;
-        for (int w = width, h = height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
-        {
-            total += (long)w * h * bytesPerPixel;
-            levels++;
-            if (w == 1 && h == 1)
-            {
-                break;
-            }
-        }
-
+        var (total, levels) = Size(width, height, bytesPerPixel);
         var all = GC.AllocateUninitializedArray<byte>((int)total);
         levelZero.AsSpan(0, width * height * bytesPerPixel).CopyTo(all);
         var at = 0;
@@ -230,6 +253,22 @@ internal static class MipChain
         }
 
         return (all, levels);
+    }
+
+    /// <summary>The bytes of level 0 and every smaller level, and the number of levels.</summary>
+    public static (long Bytes, int Levels) Size(int width, int height, int bytesPerPixel)
+    {
+        long total = 0;
+        var levels = 0;
+        for (int w = width, h = height; ; w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            total += (long)w * h * bytesPerPixel;
+            levels++;
+            if (w == 1 && h == 1)
+            {
+                return (total, levels);
+            }
+        }
     }
 
     private static void Halve(byte[] px, int from, int w, int h, int to, int nw, int nh, int bpp)

@@ -98,6 +98,45 @@ public static class PixelPack
         return output.ToArray();
     }
 
+    /// <summary>
+    /// The bytes the picture packed at <paramref name="offset"/> of the file will take once
+    /// unpacked, read from its header alone (the header's checksum is not checked: this is
+    /// for planning memory, and <see cref="Decode"/> still refuses a damaged file); null when
+    /// the file is missing or holds no packed picture there.
+    /// </summary>
+    public static long? PeekBytes(string path, long offset = 0) =>
+        Peek(path, offset) is var (w, h, bpp) ? (long)w * h * bpp : null;
+
+    /// <summary>The size of the picture packed at <paramref name="offset"/> of the file, from its header (see <see cref="PeekBytes"/>).</summary>
+    public static (int Width, int Height, int BytesPerPixel)? Peek(string path, long offset = 0)
+    {
+        try
+        {
+            using var f = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1);
+            if (offset < 0 || offset > f.Length - FixedHeader)
+            {
+                return null;
+            }
+
+            f.Position = offset;
+            Span<byte> head = stackalloc byte[FixedHeader];
+            f.ReadExactly(head);
+            if (!head[..8].SequenceEqual(Magic))
+            {
+                return null;
+            }
+
+            var width = BinaryPrimitives.ReadInt32LittleEndian(head[8..]);
+            var height = BinaryPrimitives.ReadInt32LittleEndian(head[12..]);
+            int bpp = head[16];
+            return width <= 0 || height <= 0 || bpp is < 1 or > 4 || (long)width * height * bpp > MaxPixelBytes ? null : (width, height, bpp);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     /// <summary>The picture in <paramref name="file"/>; <see cref="InvalidDataException"/> when it is damaged or not one.</summary>
     public static (int Width, int Height, int BytesPerPixel, byte[] Pixels) Decode(byte[] file)
     {

@@ -156,6 +156,24 @@ public sealed class GlyphSheetTests
     }
 
     [Fact]
+    public void TheCachedSheetsTextureBytesAreReadFromItsHeadersAlone()
+    {
+        using var dir = new ScratchFolder("glyph-peek");
+        var s = Sheet();
+        var bytes = s.ToBytes("font-1|size 100");
+        var path = dir.File("g.bin");
+        File.WriteAllBytes(path, bytes);
+        Assert.Equal(s.Pixels.Length, GlyphSheet.PeekPixelBytes(path));
+
+        // Cut inside the glyph table, not a cache at all, or no file: nothing to plan for.
+        File.WriteAllBytes(path, bytes[..40]);
+        Assert.Null(GlyphSheet.PeekPixelBytes(path));
+        File.WriteAllBytes(path, PixelPack.Encode(new byte[16], 2, 2, 4));
+        Assert.Null(GlyphSheet.PeekPixelBytes(path));
+        Assert.Null(GlyphSheet.PeekPixelBytes(dir.File("none.bin")));
+    }
+
+    [Fact]
     public void ACharacterGivenTwiceIsRefused() =>
         Assert.Throws<ArgumentException>(() => GlyphSheetBuilder.Build([Square('A', 5), Square('A', 6)], Base));
 }

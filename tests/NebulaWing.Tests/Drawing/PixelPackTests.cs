@@ -94,4 +94,33 @@ public sealed class PixelPackTests
 
         Assert.InRange(PixelPack.Encode(px, w, h, 4).Length, 1, px.Length / 10);
     }
+
+    [Theory]
+    [InlineData("whole", 0L)]
+    [InlineData("after a prefix", 37L)]
+    [InlineData("missing", null)]
+    [InlineData("other file", null)]
+    [InlineData("header cut short", null)]
+    [InlineData("size beyond any texture", null)]
+    public void APicturesSizeIsReadFromItsHeaderAlone(string file, long? offset)
+    {
+        using var dir = new ScratchFolder("pixel-peek");
+        var pack = PixelPack.Encode(Pattern(40 * 30 * 4, 5), 40, 30, 4, rowsPerBand: 8);
+        var path = dir.File("p.bin");
+        byte[]? content = file switch
+        {
+            "whole" => pack,
+            "after a prefix" => [.. new byte[37], .. pack],
+            "other file" => "not a packed picture at all, just text"u8.ToArray(),
+            "header cut short" => pack[..20],
+            "size beyond any texture" => [.. pack[..8], .. BitConverter.GetBytes(1 << 30), .. pack[12..]],
+            _ => null,
+        };
+        if (content is not null)
+        {
+            File.WriteAllBytes(path, content);
+        }
+
+        Assert.Equal(offset is null ? null : 40L * 30 * 4, PixelPack.PeekBytes(path, offset ?? 0));
+    }
 }
