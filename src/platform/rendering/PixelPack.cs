@@ -222,6 +222,10 @@ public static class PixelPack
     }
 
     /// <summary>row += above, byte by byte with wrap-around, a vector at a time.</summary>
+    /// (Compiled optimised at once: ReadyToRun leaves code with <see cref="Vector{T}"/> out, whose
+    /// size depends on the machine, and its first compile left every vector add a call, which
+    /// made a start's unpacking several times slower than it needs to be.)
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal static void AddRow(Span<byte> row, ReadOnlySpan<byte> above)
     {
         var i = 0;
