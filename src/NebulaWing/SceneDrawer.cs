@@ -66,6 +66,27 @@ internal sealed unsafe class SceneDrawer : IDisposable
     /// <summary>Changes between the atlas and the glyph sheet in the last <see cref="Draw"/>.</summary>
     public int TextureSwitches => quads.TextureSwitches;
 
+    /// <summary>
+    /// Draws one quad of each texture with nothing to see, once both are up. A software renderer
+    /// (llvmpipe) compiles its drawing code for each texture's format and filtering at the first draw
+    /// that uses them, about 10 ms for the two: the window's start does it here while the run is
+    /// still being made, instead of in the first frame. False until both textures are up.
+    /// </summary>
+    public bool WarmRenderer()
+    {
+        if (!hasAtlas || text.Texture.Id == 0)
+        {
+            return false;
+        }
+
+        var nothing = new RlColor(0, 0, 0, 0);
+        Raylib.DrawTexturePro(atlas, white, new Rectangle(0, 0, 1, 1), Vector2.Zero, 0, nothing);
+        Raylib.DrawTexturePro(text.Texture, new Rectangle(0, 0, 1, 1), new Rectangle(0, 0, 1, 1), Vector2.Zero, 0, nothing);
+        Rlgl.DrawRenderBatchActive();
+        StartupTrace.Mark("rendererWarmed");
+        return true;
+    }
+
     /// <summary>Asks the art for the atlas until it has one, then uploads it once; likewise the glyph sheet.</summary>
     public void PollAtlas()
     {

@@ -36,6 +36,9 @@ internal sealed unsafe class TextPainter : IDisposable
     /// <summary>True once labels draw with their final font (the sheet, or the built-in font when the sheet failed).</summary>
     public bool Settled => pending is null;
 
+    /// <summary>The glyph sheet's texture once it is up (an id of 0 before, or when labels use the built-in font).</summary>
+    public Texture2D Texture => texture;
+
     /// <summary>When set, each line drawn is listed here with where it went on the field (for checks of screenshots).</summary>
     public List<LabelBox>? Boxes { get; set; }
 

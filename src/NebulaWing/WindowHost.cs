@@ -100,9 +100,11 @@ public static class WindowHost
         using (var drawer = new SceneDrawer(drawerLog, glyphs, ArtSupply.Take))
         {
             // The art goes up while the run is still being made (and whatever became ready during the last upload).
+            var warmed = false;
             do
             {
                 drawer.PollAtlas();
+                warmed = warmed || drawer.WarmRenderer();
             }
             while (!making.Wait(2));
             drawer.PollAtlas();
