@@ -43,6 +43,29 @@ public sealed class NativeHeapTests
             return;
         }
 
+        // On a thread of its own, so that the allocator's arena is not one other tests' threads use.
+        Exception? failed = null;
+        var own = new Thread(() =>
+        {
+            try
+            {
+                ReserveAndGiveBack();
+            }
+            catch (Exception e)
+            {
+                failed = e;
+            }
+        });
+        own.Start();
+        own.Join();
+        if (failed is not null)
+        {
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(failed);
+        }
+    }
+
+    private static void ReserveAndGiveBack()
+    {
         const long Bytes = 40L << 20;
 
         // A fresh large block is a mapping of its own whose pages come at their first touch.
