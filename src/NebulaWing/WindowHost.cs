@@ -213,16 +213,19 @@ public static class WindowHost
 
     /// <summary>
     /// Native memory the start's two textures will take as the renderer uploads them, from the
-    /// caches' headers (0 when neither is cached: a first start draws its art for seconds). The
-    /// driver holds the glyph sheet's levels twice on the way (each level as it comes, then the
-    /// whole chain): the atlas, twice the sheet and 32 MB to spare was the least measured that
-    /// left both uploads without page faults.
+    /// caches' headers. The driver holds the glyph sheet's levels twice on the way (each level as
+    /// it comes, then the whole chain): the atlas, twice the sheet and 32 MB to spare was the least
+    /// measured that left both uploads without page faults. Without the caches (a first start, the
+    /// art drawn for a second or more) the largest atlas is planned for, and a sheet of the size the
+    /// game's texts make: the sheet, made sooner, goes up first, and the atlas, last on the way to the
+    /// first frame, finds the rest (a sheet larger than planned only makes the atlas's upload slower).
     /// </summary>
     private static long StartTextureBytes(string cacheDir)
     {
-        var atlas = PixelPack.PeekBytes(Path.Combine(cacheDir, ArtKit.CachePixels));
-        var sheet = GlyphSheet.PeekPixelBytes(Path.Combine(cacheDir, GlyphSource.CacheFile));
-        return atlas is null && sheet is null ? 0 : (atlas ?? 0) + (2 * (sheet ?? 0)) + (32L << 20);
+        const long UnmadeSheetBytes = 22L << 20;
+        var atlas = PixelPack.PeekBytes(Path.Combine(cacheDir, ArtKit.CachePixels)) ?? ArtKit.LargestAtlasBytes;
+        var sheet = GlyphSheet.PeekPixelBytes(Path.Combine(cacheDir, GlyphSource.CacheFile)) ?? UnmadeSheetBytes;
+        return atlas + (2 * sheet) + (32L << 20);
     }
 
     /// <summary>The run with its first scene loaded (false when it could not be), made on a worker.</summary>

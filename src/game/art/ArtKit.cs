@@ -34,6 +34,9 @@ public static class ArtKit
 
     public const string CachePixels = "nebula-art.pixels", CacheTable = "nebula-art.txt";
 
+    /// <summary>The bytes of the largest atlas the art can make (its RGBA pixels).</summary>
+    public const long LargestAtlasBytes = (long)Packer.MaxSize * Packer.MaxSize * 4;
+
     /// <summary>Largest cache file read: a packed 4096 × 4096 atlas is far smaller.</summary>
     private const long MaxCacheBytes = PixelPack.MaxPixelBytes + (1 << 20);
 
