@@ -24,6 +24,9 @@ public sealed class GlyphSheet
 {
     private static readonly byte[] Magic = "NWGLYPH1"u8.ToArray();
 
+    // Limits of a cache file, and the bytes of each glyph's entry: code, advance and two quads of six numbers.
+    private const int MaxKeyBytes = 4096, MaxGlyphs = 1 << 20, EntryBytes = 56;
+
     private readonly int[] codepoints;
     private readonly int[] advances;
     private readonly GlyphQuad[] plain;
@@ -111,7 +114,7 @@ public sealed class GlyphSheet
             Span<byte> b = stackalloc byte[12];
             f.ReadExactly(b);
             var keyLength = BinaryPrimitives.ReadInt32LittleEndian(b[8..]);
-            if (!b[..8].SequenceEqual(Magic) || keyLength is < 0 or > 4096)
+            if (!b[..8].SequenceEqual(Magic) || keyLength is < 0 or > MaxKeyBytes)
             {
                 return null;
             }
@@ -119,13 +122,13 @@ public sealed class GlyphSheet
             f.Position = 12 + keyLength;
             f.ReadExactly(b[..8]);
             var count = BinaryPrimitives.ReadInt32LittleEndian(b[4..]);
-            if (count is <= 0 or > 1 << 20)
+            if (count is <= 0 or > MaxGlyphs)
             {
                 return null;
             }
 
-            // Each glyph's code, advance and two quads of six numbers: 56 bytes; then the packed level 0.
-            return PixelPack.Peek(path, f.Position + (56L * count)) is (var w, var h, 2) ? MipChain.Size(w, h, 2).Bytes : null;
+            // The packed level 0 follows the glyphs' entries.
+            return PixelPack.Peek(path, f.Position + ((long)EntryBytes * count)) is (var w, var h, 2) ? MipChain.Size(w, h, 2).Bytes : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -145,14 +148,14 @@ public sealed class GlyphSheet
             }
 
             var keyLength = r.Int();
-            if (keyLength < 0 || keyLength > 4096 || Encoding.UTF8.GetString(r.Take(keyLength)) != key)
+            if (keyLength < 0 || keyLength > MaxKeyBytes || Encoding.UTF8.GetString(r.Take(keyLength)) != key)
             {
                 return null;
             }
 
             var baseSize = r.Int();
             var count = r.Int();
-            if (baseSize <= 0 || count <= 0 || count > 1 << 20 || count > (bytes.Length - r.At) / 56)
+            if (baseSize <= 0 || count <= 0 || count > MaxGlyphs || count > (bytes.Length - r.At) / EntryBytes)
             {
                 return null;
             }

@@ -121,20 +121,21 @@ public static class PixelPack
             f.Position = offset;
             Span<byte> head = stackalloc byte[FixedHeader];
             f.ReadExactly(head);
-            if (!head[..8].SequenceEqual(Magic))
-            {
-                return null;
-            }
-
-            var width = BinaryPrimitives.ReadInt32LittleEndian(head[8..]);
-            var height = BinaryPrimitives.ReadInt32LittleEndian(head[12..]);
-            int bpp = head[16];
-            return width <= 0 || height <= 0 || bpp is < 1 or > 4 || (long)width * height * bpp > MaxPixelBytes ? null : (width, height, bpp);
+            return head[..8].SequenceEqual(Magic) ? SizeIn(head) : null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
+    }
+
+    /// <summary>Width, height and bytes per pixel from a fixed header; null when they are out of range.</summary>
+    private static (int Width, int Height, int BytesPerPixel)? SizeIn(ReadOnlySpan<byte> head)
+    {
+        var width = BinaryPrimitives.ReadInt32LittleEndian(head[8..]);
+        var height = BinaryPrimitives.ReadInt32LittleEndian(head[12..]);
+        int bpp = head[16];
+        return width <= 0 || height <= 0 || bpp is < 1 or > 4 || (long)width * height * bpp > MaxPixelBytes ? null : (width, height, bpp);
     }
 
     /// <summary>The picture in <paramref name="file"/>; <see cref="InvalidDataException"/> when it is damaged or not one.</summary>
@@ -145,13 +146,9 @@ public static class PixelPack
             throw new InvalidDataException("not a packed picture");
         }
 
-        var width = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(8));
-        var height = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(12));
-        int bpp = file[16];
         var rowsPerBand = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(20));
         var bands = BinaryPrimitives.ReadInt32LittleEndian(file.AsSpan(24));
-        if (width <= 0 || height <= 0 || bpp is < 1 or > 4 || rowsPerBand <= 0 || (long)width * height * bpp > MaxPixelBytes
-            || bands != (height + (long)rowsPerBand - 1) / rowsPerBand)
+        if (SizeIn(file) is not var (width, height, bpp) || rowsPerBand <= 0 || bands != (height + (long)rowsPerBand - 1) / rowsPerBand)
         {
             throw new InvalidDataException("the picture's size is out of range");
         }
